@@ -1,0 +1,54 @@
+namespace QuickSums.PlatformServer.Configuration;
+
+internal sealed class PlatformSettings
+{
+    public string AppKey { get; set; } = "";
+    public string AesPassphrase { get; set; } = "";
+    public int GameType { get; set; } = 4;
+    public int GameEnum { get; set; }
+}
+
+internal sealed class SignInSettings
+{
+    public string SigningKey { get; set; } = "";
+    public string Issuer { get; set; } = "";
+    public string GoogleWebClientId { get; set; } = "";
+}
+
+internal sealed class ServerSettings
+{
+    public string Urls { get; set; } = "http://127.0.0.1:6001";
+    public string DatabaseProvider { get; set; } = "sqlite";
+    public string ConnectionString { get; set; } = "";
+    public string DataFolder { get; set; } = "";
+    public int CoinsPerRound { get; set; } = 10;
+    public int MaxPower { get; set; } = 15;
+    public double PowerRegenMinutes { get; set; } = 5;
+    public int SessionDays { get; set; } = 30;
+    public int ExchangeCoinPer { get; set; } = 100;
+    public MailSettings Mail { get; set; } = new();
+    public string MainAppName { get; set; } = "";
+    public string MainAppUrl { get; set; } = "";
+    public bool IsCheck { get; set; }
+    public string ExtendGameId { get; set; } = "";
+    public List<OtherGame> OtherGames { get; set; } = [];
+}
+
+internal sealed class MailSettings
+{
+    public string SmtpHost { get; set; } = "";
+    public int SmtpPort { get; set; } = 587;
+    public string SmtpUser { get; set; } = "";
+    public string SmtpPassword { get; set; } = "";
+    public string From { get; set; } = "no-reply@quicksums.local";
+    public string OutboxFolder { get; set; } = "";
+    public int MaxCodesPerClient { get; set; } = 20;
+}
+
+internal sealed class OtherGame
+{
+    public string GameId { get; set; } = "";
+    public string GameUrl { get; set; } = "";
+    public string PackageName { get; set; } = "";
+    public string Open { get; set; } = "true";
+}

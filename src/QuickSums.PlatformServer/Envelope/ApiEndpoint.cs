@@ -1,0 +1,125 @@
+using System.Collections.Frozen;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Extensions.Logging;
+using QuickSums.PlatformServer.Configuration;
+using QuickSums.PlatformServer.Operations;
+
+namespace QuickSums.PlatformServer.Envelope;
+
+// POST /API: checks the clear form fields, decrypts the content and hands it to the named operation.
+// Whatever a client sends gets a JSON reply.
+internal sealed partial class ApiEndpoint(
+    PlatformSettings settings,
+    ContentCipher cipher,
+    IEnumerable<IApiOperation> operations,
+    ILogger<ApiEndpoint> logger)
+{
+    private static readonly string[] FormFields = ["content", "gameType", "gameEnum", "key", "api"];
+
+    private readonly FrozenDictionary<string, IApiOperation> byName = operations.ToFrozenDictionary(o => o.Api);
+    private readonly byte[] appKey = Encoding.UTF8.GetBytes(settings.AppKey);
+    private readonly string gameType = settings.GameType.ToString(CultureInfo.InvariantCulture);
+    private readonly string gameEnum = settings.GameEnum.ToString(CultureInfo.InvariantCulture);
+
+    public async Task HandleAsync(HttpContext context)
+    {
+        var (api, reply) = await ReplyAsync(context);
+        if (reply is null)
+        {
+            return;
+        }
+
+        if (reply.Reason is { } reason)
+        {
+            LogRefused(logger, api ?? "(unknown api)", context.Connection.RemoteIpAddress?.ToString() ?? "-", reason, reply.Detail ?? "");
+        }
+
+        await reply.WriteAsync(context.Response);
+    }
+
+    // The operation's name when it is known, and the reply; no reply when the client has gone.
+    private async Task<(string? Api, ApiReply? Reply)> ReplyAsync(HttpContext context)
+    {
+        if (!context.Request.HasFormContentType)
+        {
+            return (null, ApiReply.Refused(Refusals.BadRequest, "not a form"));
+        }
+
+        IFormCollection form;
+        try
+        {
+            form = await context.Request.ReadFormAsync(context.RequestAborted);
+        }
+        catch (BadHttpRequestException error) when (error.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return (null, ApiReply.Refused(Refusals.BodyTooLarge, "body over the limit", StatusCodes.Status413PayloadTooLarge));
+        }
+        catch (Exception error) when (error is BadHttpRequestException or InvalidDataException)
+        {
+            return (null, ApiReply.Refused(Refusals.BadRequest, "unreadable form"));
+        }
+        catch (Exception error) when (error is OperationCanceledException or IOException && context.RequestAborted.IsCancellationRequested)
+        {
+            return (null, null);
+        }
+
+        foreach (var name in FormFields)
+        {
+            if (form[name].Count != 1)
+            {
+                return (null, ApiReply.Refused(Refusals.BadRequest, $"form field {name} missing or repeated"));
+            }
+        }
+
+        var operation = byName.GetValueOrDefault(form["api"].ToString());
+        var api = operation?.Api;
+        var refusal = CheckClearFields(form, operation);
+        if (refusal is not null)
+        {
+            return (api, refusal);
+        }
+
+        if (!cipher.TryDecrypt(form["content"].ToString(), out var content))
+        {
+            return (api, ApiReply.Refused(Refusals.BadContent, "content does not decrypt"));
+        }
+
+        try
+        {
+            var client = context.Connection.RemoteIpAddress?.ToString() ?? "";
+            return (api, await operation!.HandleAsync(new ApiCall(content, client), context.RequestAborted));
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            return (api, null);
+        }
+        catch (Exception error)
+        {
+            LogFailed(logger, error, api!);
+            return (api, ApiReply.Refused(Refusals.ServerError, null, StatusCodes.Status503ServiceUnavailable));
+        }
+    }
+
+    private ApiReply? CheckClearFields(IFormCollection form, IApiOperation? operation)
+    {
+        if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(form["key"].ToString()), appKey))
+        {
+            return ApiReply.Refused(Refusals.BadKey);
+        }
+
+        if (form["gameType"] != gameType || form["gameEnum"] != gameEnum)
+        {
+            return ApiReply.Refused(Refusals.BadGame, "gameType or gameEnum not served here");
+        }
+
+        return operation is null ? ApiReply.Refused(Refusals.UnknownApi) : null;
+    }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused {Api} from {Client}: {Reason} {Detail}")]
+    private static partial void LogRefused(ILogger logger, string api, string client, string reason, string detail);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "{Api} failed")]
+    private static partial void LogFailed(ILogger logger, Exception error, string api);
+}

@@ -1,0 +1,34 @@
+using QuickSums.PlatformServer.Configuration;
+
+namespace QuickSums.PlatformServer.Game;
+
+// Power as stored: a count and the moment from which regeneration is counted.
+internal readonly record struct PowerState(int Power, long PowerAt);
+
+// One point of power comes back every regeneration period, up to the maximum.
+internal sealed class PowerRule(ServerSettings settings)
+{
+    private readonly long regenMs = (long)TimeSpan.FromMinutes(settings.PowerRegenMinutes).TotalMilliseconds;
+
+    public int Max { get; } = settings.MaxPower;
+
+    public PowerState Current(PowerState stored, long now)
+    {
+        if (stored.Power >= Max)
+        {
+            return new PowerState(Max, now);
+        }
+
+        var gained = Math.Max(0, (now - stored.PowerAt) / regenMs);
+        return stored.Power + gained >= Max
+            ? new PowerState(Max, now)
+            : new PowerState(stored.Power + (int)gained, stored.PowerAt + (gained * regenMs));
+    }
+
+    // Takes one point, or returns null when none is left. Regeneration keeps its progress.
+    public PowerState? TakeOne(PowerState stored, long now)
+    {
+        var current = Current(stored, now);
+        return current.Power > 0 ? current with { Power = current.Power - 1 } : null;
+    }
+}

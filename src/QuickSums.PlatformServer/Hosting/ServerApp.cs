@@ -1,0 +1,75 @@
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.Hosting;
+using QuickSums.PlatformServer.Accounts;
+using QuickSums.PlatformServer.Configuration;
+using QuickSums.PlatformServer.Envelope;
+using QuickSums.PlatformServer.Game;
+using QuickSums.PlatformServer.Mail;
+using QuickSums.PlatformServer.Operations;
+using QuickSums.PlatformServer.Storage;
+
+namespace QuickSums.PlatformServer.Hosting;
+
+// Builds the web application: settings, database (migrated before the first request), services, endpoints.
+internal static class ServerApp
+{
+    public const int MaxBodyBytes = 16 * 1024;
+
+    public static async Task<WebApplication> CreateAsync(ServerStartup startup)
+    {
+        var config = ServerConfig.Load(startup.Configuration, startup.DataFolder);
+        var database = await Database.OpenAsync(config);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(ServerApp).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Configuration.AddConfiguration(startup.Configuration);
+        builder.WebHost.UseUrls(startup.Urls);
+        builder.WebHost.ConfigureKestrel(options =>
+        {
+            options.AddServerHeader = false;
+            options.Limits.MaxRequestBodySize = MaxBodyBytes;
+        });
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        if (startup.Embedded)
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
+
+        AddServices(builder.Services, config, database, startup.Clock);
+
+        var app = builder.Build();
+        app.MapPost("/API", app.Services.GetRequiredService<ApiEndpoint>().HandleAsync);
+        app.MapGet("/health", app.Services.GetRequiredService<HealthEndpoint>().HandleAsync);
+        return app;
+    }
+
+    private static void AddServices(IServiceCollection services, ServerConfig config, IDatabase database, TimeProvider clock)
+    {
+        services.AddSingleton(config.Platform);
+        services.AddSingleton(config.SignIn);
+        services.AddSingleton(config.Server);
+        services.AddSingleton(config.Server.Mail);
+        services.AddSingleton(config);
+        services.AddSingleton(clock);
+        // Registered through a factory so that the container disposes it at shutdown.
+        services.AddSingleton<IDatabase>(_ => database);
+        services.AddSingleton(new ContentCipher(config.Platform.AesPassphrase));
+        services.AddSingleton<IMailSender>(config.Server.Mail.SmtpHost.Length > 0
+            ? new SmtpMailSender(config.Server.Mail)
+            : new OutboxMailSender(config.OutboxFolder));
+        services.AddSingleton<PowerRule>();
+        services.AddSingleton<PlayerSessions>();
+        services.AddSingleton<SignInTokenVerifier>();
+        services.AddSingleton<MailSignIn>();
+        services.AddSingleton<IApiOperation, LoginOperation>();
+        services.AddSingleton<IApiOperation, MailCodeGetOperation>();
+        services.AddSingleton<IApiOperation, MailRegisterOperation>();
+        services.AddSingleton<IApiOperation, BeginGameOperation>();
+        services.AddSingleton<IApiOperation, EndGameOperation>();
+        services.AddSingleton<ApiEndpoint>();
+        services.AddSingleton<HealthEndpoint>();
+    }
+}

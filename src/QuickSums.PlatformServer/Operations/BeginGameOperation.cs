@@ -1,0 +1,57 @@
+using QuickSums.PlatformServer.Accounts;
+using QuickSums.PlatformServer.Configuration;
+using QuickSums.PlatformServer.Envelope;
+using QuickSums.PlatformServer.Game;
+using QuickSums.PlatformServer.Storage;
+
+namespace QuickSums.PlatformServer.Operations;
+
+// Admits a game: takes one power and opens a round with a fresh mark.
+internal sealed class BeginGameOperation(
+    IDatabase database,
+    PlayerSessions sessions,
+    PowerRule power,
+    ServerSettings settings,
+    TimeProvider clock) : IApiOperation
+{
+    private static readonly FieldSpec[] Fields = [new("rid", 20), new("gameUnionId", 32)];
+
+    public string Api => "KavuGameCoinHttpLogicApi_BeginGame";
+
+    public async Task<ApiReply> HandleAsync(ApiCall call, CancellationToken cancellationToken)
+    {
+        if (!ContentFields.TryParse(call.Content, Fields, out var fields, out var problem))
+        {
+            return ApiReply.Refused(Refusals.BadRequest, problem);
+        }
+
+        if (!Rid.TryParse(fields["rid"], out var playerId))
+        {
+            return ApiReply.Refused(Refusals.BadRequest, "rid is not a player number");
+        }
+
+        var gameUnionId = fields["gameUnionId"];
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        return await database.WriteAsync(async s =>
+        {
+            if (!await sessions.IsSessionOfAsync(s, fields.Token, playerId, now))
+            {
+                return ApiReply.Refused(Refusals.TokenInvalid);
+            }
+
+            var player = await Players.LockAsync(s, playerId)
+                ?? throw new InvalidOperationException("A session refers to a missing player.");
+            if (power.TakeOne(new PowerState(player.Power, player.PowerAt), now) is not { } left)
+            {
+                return ApiReply.Success(new BeginGameRefusedContent(false), ReplyJsonContext.Default.BeginGameRefusedContent);
+            }
+
+            var hashCode = SecretTokens.NewRoundCode();
+            await Players.SetPowerAsync(s, playerId, left.Power, left.PowerAt);
+            await Rounds.OpenAsync(s, hashCode, playerId, gameUnionId, settings.CoinsPerRound, now);
+            return ApiReply.Success(
+                new BeginGameContent(true, settings.CoinsPerRound, hashCode),
+                ReplyJsonContext.Default.BeginGameContent);
+        });
+    }
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+using QuickSums.PlatformServer.Accounts;
+using QuickSums.PlatformServer.Envelope;
+using QuickSums.PlatformServer.Game;
+using QuickSums.PlatformServer.Storage;
+
+namespace QuickSums.PlatformServer.Operations;
+
+// Ends an open round and credits its coins exactly once. A repeated call with the same
+// score gets the first reply again.
+internal sealed class EndGameOperation(
+    IDatabase database,
+    PlayerSessions sessions,
+    PowerRule power,
+    TimeProvider clock) : IApiOperation
+{
+    // Nobody answers more than ten sums a second.
+    public const int MaxScorePerSecond = 10;
+
+    private static readonly FieldSpec[] Fields = [new("rid", 20), new("score", 9), new("hashCode", 64)];
+
+    public string Api => "KavuGameCoinHttpLogicApi_EndGame";
+
+    public async Task<ApiReply> HandleAsync(ApiCall call, CancellationToken cancellationToken)
+    {
+        if (!ContentFields.TryParse(call.Content, Fields, out var fields, out var problem))
+        {
+            return ApiReply.Refused(Refusals.BadRequest, problem);
+        }
+
+        if (!Rid.TryParse(fields["rid"], out var playerId)
+            || !int.TryParse(fields["score"], NumberStyles.None, CultureInfo.InvariantCulture, out var score))
+        {
+            return ApiReply.Refused(Refusals.BadRequest, "rid or score is not a number");
+        }
+
+        var hashCode = fields["hashCode"];
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        return await database.WriteAsync(async s =>
+        {
+            if (!await sessions.IsSessionOfAsync(s, fields.Token, playerId, now))
+            {
+                return ApiReply.Refused(Refusals.TokenInvalid);
+            }
+
+            var round = await Rounds.LockAsync(s, hashCode);
+            if (round is null || round.PlayerId != playerId)
+            {
+                return ApiReply.Refused(Refusals.RoundUnknown);
+            }
+
+            if (round.Score is { } endedWith)
+            {
+                return endedWith == score
+                    ? Reply(round.BalanceAfter!.Value, round.PowerAfter!.Value)
+                    : ApiReply.Refused(Refusals.ScoreRefused, "round already ended with another score");
+            }
+
+            if ((long)score * 1000 > (now - round.BegunAt) * MaxScorePerSecond)
+            {
+                return ApiReply.Refused(Refusals.ScoreRefused, "score too high for the time played");
+            }
+
+            var player = await Players.LockAsync(s, playerId)
+                ?? throw new InvalidOperationException("A round refers to a missing player.");
+            var balance = await Players.CreditAsync(s, playerId, round.Coins, hashCode, now);
+            var currentPower = power.Current(new PowerState(player.Power, player.PowerAt), now).Power;
+            await Rounds.EndAsync(s, hashCode, score, now, balance, currentPower);
+            return Reply(balance, currentPower);
+        });
+    }
+
+    private static ApiReply Reply(long balance, int currentPower) =>
+        ApiReply.Success(new EndGameContent(balance, currentPower), ReplyJsonContext.Default.EndGameContent);
+}

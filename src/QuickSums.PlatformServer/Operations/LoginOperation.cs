@@ -1,0 +1,87 @@
+using QuickSums.PlatformServer.Accounts;
+using QuickSums.PlatformServer.Envelope;
+using QuickSums.PlatformServer.Game;
+using QuickSums.PlatformServer.Storage;
+
+namespace QuickSums.PlatformServer.Operations;
+
+// Signs a player in by device, e-mail, Facebook or Google and opens a session.
+internal sealed class LoginOperation(
+    IDatabase database,
+    PlayerSessions sessions,
+    PowerRule power,
+    SignInTokenVerifier verifier,
+    MailSignIn mailSignIn,
+    TimeProvider clock) : IApiOperation
+{
+    private static readonly FieldSpec MachineCode = new("machineCode");
+    private static readonly FieldSpec LoginType = new("loginType", 1);
+    private static readonly FieldSpec[] DeviceFields = [MachineCode, LoginType, new("accessToken")];
+    private static readonly FieldSpec[] FacebookFields = [MachineCode, LoginType, new("rawResult", 8192), new("gameUnionId", 32)];
+    private static readonly FieldSpec[] GoogleFields =
+        [MachineCode, LoginType, new("webClientId", 256), new("userId", 256), new("accessToken", 4096)];
+    private static readonly FieldSpec[] MailFields =
+        [MachineCode, LoginType, new("accessToken"), new("mailAccount", 254), new("password")];
+
+    public string Api => "KavuGameCoinHttpLogicApi_Login";
+
+    public async Task<ApiReply> HandleAsync(ApiCall call, CancellationToken cancellationToken)
+    {
+        var loginType = ContentFields.Peek(call.Content, LoginType.Name);
+        FieldSpec[]? expected = loginType switch
+        {
+            "1" => DeviceFields,
+            "2" => FacebookFields,
+            "3" => GoogleFields,
+            "4" => MailFields,
+            _ => null,
+        };
+        if (expected is null)
+        {
+            return ApiReply.Refused(Refusals.BadRequest, "unknown login type");
+        }
+
+        if (!ContentFields.TryParse(call.Content, expected, out var fields, out var problem))
+        {
+            return ApiReply.Refused(Refusals.BadRequest, problem);
+        }
+
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        return loginType switch
+        {
+            "1" => await DeviceAsync(fields[MachineCode.Name], now),
+            "2" => await SocialAsync(SignIns.Facebook, await verifier.FacebookSubjectAsync(fields["rawResult"]), now),
+            "3" => await SocialAsync(
+                SignIns.Google,
+                await verifier.GoogleSubjectAsync(fields["webClientId"], fields["userId"], fields["accessToken"]),
+                now),
+            _ => await MailAsync(fields["mailAccount"], fields["password"], now),
+        };
+    }
+
+    private Task<ApiReply> DeviceAsync(string machineCode, long now) => machineCode.Length == 0
+        ? Task.FromResult(ApiReply.Refused(Refusals.BadRequest, "empty machine code"))
+        : OpenSessionAsync(SignIns.Device, machineCode, now);
+
+    private Task<ApiReply> SocialAsync(string method, string? subject, long now) => subject is null
+        ? Task.FromResult(ApiReply.Refused(Refusals.SignInInvalid, $"{method} token refused"))
+        : OpenSessionAsync(method, subject, now);
+
+    private async Task<ApiReply> MailAsync(string mailAccount, string password, long now)
+    {
+        if (await mailSignIn.PlayerOfAsync(mailAccount, password, now) is not { } playerId)
+        {
+            return ApiReply.Refused(Refusals.MailVerifyFail);
+        }
+
+        var content = await database.WriteAsync(s => sessions.OpenAsync(s, playerId, now));
+        return ApiReply.Success(content, ReplyJsonContext.Default.LoginContent);
+    }
+
+    private async Task<ApiReply> OpenSessionAsync(string method, string subject, long now)
+    {
+        var content = await database.WriteAsync(async s =>
+            await sessions.OpenAsync(s, await SignIns.PlayerOfAsync(s, method, subject, power.Max, now), now));
+        return ApiReply.Success(content, ReplyJsonContext.Default.LoginContent);
+    }
+}

@@ -1,0 +1,42 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using QuickSums.PlatformServer.Hosting;
+
+namespace QuickSums.PlatformServer;
+
+// The server running inside another program (the game's desktop app, the tests).
+public sealed class PlatformServerHost : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    private PlatformServerHost(WebApplication app, Uri baseAddress)
+    {
+        this.app = app;
+        BaseAddress = baseAddress;
+    }
+
+    // The listening address, e.g. http://127.0.0.1:6001/ (the API is at BaseAddress + "API").
+    public Uri BaseAddress { get; }
+
+    public static async Task<PlatformServerHost> StartAsync(PlatformServerOptions options, CancellationToken cancellationToken = default)
+    {
+        var startup = new ServerStartup(options.Configuration, $"http://{options.BindAddress}:{options.Port}", Embedded: true)
+        {
+            DataFolder = options.DataFolder,
+            Clock = options.Clock,
+        };
+        var app = await ServerApp.CreateAsync(startup);
+        await app.StartAsync(cancellationToken);
+        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        return new PlatformServerHost(app, new Uri(address.TrimEnd('/') + "/"));
+    }
+
+    public Task StopAsync() => app.StopAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+}

@@ -1,0 +1,53 @@
+using Npgsql;
+
+namespace QuickSums.PlatformServer.Storage;
+
+// Each unit of work runs in its own transaction on a pooled connection; rows it changes are
+// locked with FOR UPDATE. A unit that lost a race (unique key, deadlock, serialisation) runs again.
+internal sealed class PostgresDatabase(NpgsqlDataSource dataSource) : IDatabase
+{
+    private const int MaxAttempts = 5;
+
+    public static async Task<PostgresDatabase> OpenAsync(string connectionString)
+    {
+        var dataSource = NpgsqlDataSource.Create(connectionString);
+        await using (var connection = await dataSource.OpenConnectionAsync())
+        {
+            await Migrator.ApplyAsync(connection, SqlDialect.Postgres);
+        }
+
+        return new PostgresDatabase(dataSource);
+    }
+
+    public async Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            await using var connection = await dataSource.OpenConnectionAsync();
+            await using var transaction = await connection.BeginTransactionAsync();
+            try
+            {
+                var result = await work(new DbSession(connection, transaction, SqlDialect.Postgres));
+                await transaction.CommitAsync();
+                return result;
+            }
+            catch (PostgresException error) when (attempt < MaxAttempts && IsLostRace(error))
+            {
+                await transaction.RollbackAsync();
+            }
+        }
+    }
+
+    public async Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync();
+        return await work(new DbSession(connection, null, SqlDialect.Postgres));
+    }
+
+    public ValueTask DisposeAsync() => dataSource.DisposeAsync();
+
+    private static bool IsLostRace(PostgresException error) =>
+        error.SqlState is PostgresErrorCodes.UniqueViolation
+            or PostgresErrorCodes.DeadlockDetected
+            or PostgresErrorCodes.SerializationFailure;
+}
