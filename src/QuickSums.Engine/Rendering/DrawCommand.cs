@@ -1,0 +1,64 @@
+using QuickSums.Engine.Assets;
+
+namespace QuickSums.Engine.Rendering;
+
+public enum DrawKind
+{
+    Rectangle,
+    Texture,
+    Text,
+}
+
+public enum HorizontalAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}
+
+/// <summary>
+/// One primitive of a frame, in canvas units (720 x 1280, origin top-left, y down).
+/// Backends map the canvas into the window; nothing here knows about pixels.
+/// </summary>
+public readonly record struct DrawCommand
+{
+    public DrawKind Kind { get; init; }
+
+    public Rect Rect { get; init; }
+
+    public Color Color { get; init; }
+
+    /// <summary>Bottom colour of a vertical gradient; null draws a flat <see cref="Color"/>.</summary>
+    public Color? GradientBottom { get; init; }
+
+    public float CornerRadius { get; init; }
+
+    /// <summary>Only the part of the primitive inside this rectangle is drawn.</summary>
+    public Rect? Clip { get; init; }
+
+    public Texture? Texture { get; init; }
+
+    /// <summary>Part of the texture to draw, in 0..1 texture coordinates.</summary>
+    public Rect Uv { get; init; }
+
+    public string? Text { get; init; }
+
+    /// <summary>Font size in canvas units; the backend rasterises at the shown pixel size.</summary>
+    public float FontSize { get; init; }
+
+    public HorizontalAlign HorizontalAlign { get; init; }
+
+    public VerticalAlign VerticalAlign { get; init; }
+
+    public bool Wrap { get; init; }
+
+    /// <summary>Clockwise rotation in degrees about the rectangle's centre.</summary>
+    public float Rotation { get; init; }
+}

@@ -1,0 +1,99 @@
+using System.Net;
+
+namespace QuickSums.Engine.Web;
+
+/// <summary>
+/// One HTTP request with a time-out; a routine yields it and reads the outcome when it is done.
+/// It ends once: with a body and status, or with an error text.
+/// </summary>
+public sealed class WebRequest : IWaitInstruction
+{
+    private volatile bool done;
+
+    internal WebRequest()
+    {
+    }
+
+    public bool IsDone => done;
+
+    public bool KeepWaiting => !done;
+
+    /// <summary>Null on success; otherwise the transport error (no connection, time-out, HTTP status of 400 or above).</summary>
+    public string? Error { get; private set; }
+
+    public int StatusCode { get; private set; }
+
+    public string Text { get; private set; } = string.Empty;
+
+    /// <summary>Lets a background task await the request.</summary>
+    public Task Completion => completion.Task;
+
+    private readonly TaskCompletionSource completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    internal void Finish(int status, string text, string? error)
+    {
+        StatusCode = status;
+        Text = text;
+        Error = error;
+        done = true;
+        completion.TrySetResult();
+    }
+}
+
+/// <summary>Form posts and GET requests on one shared HTTP client.</summary>
+public static class WebRequests
+{
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    /// <summary>Posts the fields as a URL-encoded form, in the order given.</summary>
+    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, TimeSpan timeout)
+    {
+        var content = new FormUrlEncodedContent(fields.ToList());
+        return Send(new HttpRequestMessage(HttpMethod.Post, url) { Content = content }, timeout);
+    }
+
+    public static WebRequest Get(string url, TimeSpan timeout) => Send(new HttpRequestMessage(HttpMethod.Get, url), timeout);
+
+    private static WebRequest Send(HttpRequestMessage message, TimeSpan timeout)
+    {
+        var request = new WebRequest();
+        _ = Run(message, timeout, request);
+        return request;
+    }
+
+    private static async Task Run(HttpRequestMessage message, TimeSpan timeout, WebRequest request)
+    {
+        using var cancel = new CancellationTokenSource(timeout);
+        try
+        {
+            using (message)
+            using (var response = await Client.SendAsync(message, cancel.Token).ConfigureAwait(false))
+            {
+                var body = await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
+                var status = (int)response.StatusCode;
+                request.Finish(status, body, status >= 400 ? $"HTTP/1.1 {status} {ReasonOf(response.StatusCode)}" : null);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            request.Finish(0, string.Empty, "Request timeout");
+        }
+        catch (HttpRequestException e)
+        {
+            request.Finish(0, string.Empty, e.Message);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            request.Finish(0, string.Empty, e.Message);
+        }
+    }
+
+    private static string ReasonOf(HttpStatusCode code) => code.ToString();
+}
