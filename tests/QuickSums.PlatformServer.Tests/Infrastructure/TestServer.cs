@@ -1,0 +1,81 @@
+using Microsoft.Extensions.Configuration;
+using QuickSums.PlatformServer.Configuration;
+
+namespace QuickSums.PlatformServer.Tests.Infrastructure;
+
+// A real server on a loopback port with its own temporary data folder and database.
+internal sealed class TestServer : IAsyncDisposable
+{
+    private PlatformServerHost? host;
+
+    private TestServer(string dataFolder, TestDatabase database, IConfiguration configuration)
+    {
+        DataFolder = dataFolder;
+        Database = database;
+        Configuration = configuration;
+    }
+
+    public string DataFolder { get; }
+
+    public TestDatabase Database { get; }
+
+    public IConfiguration Configuration { get; }
+
+    public ManualClock Clock { get; } = new();
+
+    public ApiClient Client { get; private set; } = null!;
+
+    public string OutboxFolder => Path.Combine(DataFolder, "outbox");
+
+    public static async Task<TestServer> StartAsync(string provider, IDictionary<string, string?>? settings = null)
+    {
+        var dataFolder = Directory.CreateTempSubdirectory("quicksums-server-test-").FullName;
+        var database = await TestDatabase.CreateAsync(provider, dataFolder);
+        var overrides = new Dictionary<string, string?>
+        {
+            ["Server:DatabaseProvider"] = provider,
+            ["Server:ConnectionString"] = database.ConnectionString,
+            ["Server:DataFolder"] = dataFolder,
+            ["Server:Mail:SmtpHost"] = "",
+            ["Server:Mail:OutboxFolder"] = "",
+        };
+        foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
+        {
+            overrides[key] = value;
+        }
+
+        var configuration = new ConfigurationBuilder()
+            .AddJsonFile(ConfigurationLoader.FindFile([]))
+            .AddInMemoryCollection(overrides)
+            .Build();
+        var server = new TestServer(dataFolder, database, configuration);
+        await server.RestartAsync();
+        return server;
+    }
+
+    // Stops the server (if running) and starts a new one on the same data and database.
+    public async Task RestartAsync()
+    {
+        await StopAsync();
+        host = await PlatformServerHost.StartAsync(new PlatformServerOptions { Configuration = Configuration, Clock = Clock });
+        Client?.Dispose();
+        Client = new ApiClient(host.BaseAddress, Configuration);
+    }
+
+    public async Task StopAsync()
+    {
+        if (host is not null)
+        {
+            await host.DisposeAsync();
+            host = null;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        Client?.Dispose();
+        await Database.DisposeAsync();
+        Directory.Delete(DataFolder, recursive: true);
+    }
+}
