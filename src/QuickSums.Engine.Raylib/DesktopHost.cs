@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using QuickSums.Engine.Assets;
+using QuickSums.Engine.Diagnostics;
+using QuickSums.Engine.Platform;
+using QuickSums.Engine.Raylib.Drawing;
+using QuickSums.Engine.Raylib.Input;
+using QuickSums.Engine.Raylib.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace QuickSums.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a desktop window: the canvas letterboxed into a resizable window at 60 frames
+/// per second, with mouse, keyboard, clipboard and sound. Without an audio device the world gets a
+/// silent one, which keeps the same timing.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private const int MinimumWidth = 270;
+    private const int MinimumHeight = 480;
+
+    private readonly DesktopHostOptions options;
+    private readonly RaylibAudioDevice? audio;
+    private readonly InputReader input = new();
+    private readonly PauseTracker pause = new();
+
+    public DesktopHost(DesktopHostOptions options)
+    {
+        this.options = options;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened; a desktop session is needed.");
+        }
+
+        SetWindowMinSize(MinimumWidth, MinimumHeight);
+        SetTargetFPS(options.TargetFps);
+
+        // Escape belongs to the game (it ends text editing), not to closing the window.
+        SetExitKey(KeyboardKey.Null);
+
+        InitAudioDevice();
+        IAudioDevice device;
+        if (IsAudioDeviceReady())
+        {
+            audio = new RaylibAudioDevice();
+            device = audio;
+        }
+        else
+        {
+            Log.Warning("No audio device is available; the game runs without sound.");
+            device = new SilentAudioDevice();
+        }
+
+        Services = new PlatformServices(device, new RaylibClipboard(), new SystemUrlOpener());
+    }
+
+    /// <summary>What a world made for this host should be given.</summary>
+    public PlatformServices Services { get; }
+
+    /// <summary>Runs frames until the window closes, the world quits or the frame budget is spent; returns the exit code.</summary>
+    public int Run(World world)
+    {
+        using var renderer = new DrawListRenderer(world.Resources.Load<FontAsset>(options.FontPath)?.FilePath);
+        var exitCode = 0;
+        for (var frame = 1; !world.QuitRequested; frame++)
+        {
+            if (WindowShouldClose())
+            {
+                world.Quit();
+                break;
+            }
+
+            RunFrame(world);
+            BeginDrawing();
+            renderer.Draw(world.DrawList, world.Screen);
+            var last = frame >= options.Frames;
+            if (last && options.ScreenshotFile is { } file && !SaveScreenshot(file))
+            {
+                exitCode = 1;
+            }
+
+            EndDrawing();
+            if (frame == 1)
+            {
+                Log.Info($"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
+            }
+
+            if (last)
+            {
+                world.Quit();
+            }
+        }
+
+        return exitCode;
+    }
+
+    public void Dispose()
+    {
+        audio?.Dispose();
+        CloseWindow();
+    }
+
+    private void RunFrame(World world)
+    {
+        var (width, height) = (GetScreenWidth(), GetScreenHeight());
+        if (width != world.Screen.Width || height != world.Screen.Height)
+        {
+            world.Screen.Resize(width, height);
+        }
+
+        if (pause.Update(IsWindowMinimized(), IsWindowFocused()) is { } paused)
+        {
+            world.Pause(paused);
+        }
+
+        world.RunFrame(GetFrameTime(), input.Read());
+        audio?.Update();
+    }
+
+    /// <summary>Saves what has been drawn this frame, before it is presented.</summary>
+    private static bool SaveScreenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            if (ExportImage(image, file))
+            {
+                Log.Info($"Saved a screenshot to {file}");
+                return true;
+            }
+
+            Log.Error($"Could not save a screenshot to {file}");
+            return false;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using QuickSums.Engine.Raylib.Drawing;
+
+namespace QuickSums.Engine.Raylib.Tests;
+
+public class CanvasMappingTests
+{
+    [Theory]
+    [InlineData(540, 960, 0f, 0f, 540f, 960f)]    // exactly 9:16: no bars
+    [InlineData(1280, 1024, 352f, 0f, 576f, 1024f)] // wide: bars left and right
+    [InlineData(540, 1200, 0f, 120f, 540f, 960f)]  // tall: bars above and below
+    public void The_canvas_is_letterboxed_into_the_middle_of_the_window(int width, int height, float x, float y, float w, float h)
+    {
+        var screen = new Screen();
+        screen.Resize(width, height);
+
+        var area = CanvasMapping.CanvasArea(screen);
+
+        Assert.Equal(x, area.X, 3);
+        Assert.Equal(y, area.Y, 3);
+        Assert.Equal(w, area.Width, 3);
+        Assert.Equal(h, area.Height, 3);
+    }
+
+    [Fact]
+    public void A_canvas_rectangle_lands_scaled_and_offset_in_the_window()
+    {
+        var screen = new Screen();
+        screen.Resize(1280, 1024); // scale 0.8, canvas starts 352 px from the left
+
+        var rect = CanvasMapping.ToWindow(new Rect(100, 200, 300, 50), screen);
+
+        Assert.Equal((432f, 160f, 240f, 40f), (rect.X, rect.Y, rect.Width, rect.Height));
+    }
+
+    [Theory]
+    [InlineData(40f, 540, 30)]  // 0.75 px per canvas unit
+    [InlineData(32f, 540, 24)]
+    [InlineData(25f, 540, 19)]  // 18.75 rounds up
+    [InlineData(64f, 720, 64)]
+    [InlineData(0.1f, 540, 1)]  // never below one pixel
+    public void Texts_are_rasterised_at_the_pixel_size_they_are_shown(float fontSize, int windowWidth, int expected)
+    {
+        var screen = new Screen();
+        screen.Resize(windowWidth, windowWidth * 16 / 9);
+
+        Assert.Equal(expected, CanvasMapping.FontPixelSize(fontSize, screen));
+    }
+
+    [Theory]
+    [InlineData(24f, 300f, 96f, 0.5f)]
+    [InlineData(24f, 96f, 300f, 0.5f)]
+    [InlineData(80f, 300f, 96f, 1f)]  // a radius past half the side is a pill, not more
+    [InlineData(0f, 300f, 96f, 0f)]
+    [InlineData(10f, 0f, 96f, 0f)]
+    public void Corner_radius_in_pixels_becomes_raylib_roundness(float radius, float width, float height, float expected) =>
+        Assert.Equal(expected, CanvasMapping.Roundness(radius, new Raylib_cs.Rectangle(0, 0, width, height)), 4);
+
+    [Fact]
+    public void Scissor_pixels_cover_the_whole_clip()
+    {
+        var pixels = CanvasMapping.ToPixels(new Raylib_cs.Rectangle(10.4f, 20.6f, 100.2f, 30.1f));
+
+        Assert.Equal((10, 20, 101, 31), pixels);
+    }
+
+    [Fact]
+    public void Clips_that_do_not_overlap_leave_nothing()
+    {
+        var overlap = CanvasMapping.Intersect(new Raylib_cs.Rectangle(0, 0, 10, 10), new Raylib_cs.Rectangle(20, 20, 5, 5));
+
+        Assert.True(overlap.Width == 0f && overlap.Height == 0f);
+    }
+}

@@ -1,0 +1,48 @@
+using QuickSums.Engine.Raylib.Drawing;
+using QuickSums.Engine.Rendering;
+
+namespace QuickSums.Engine.Raylib.Tests;
+
+public class TextLayoutTests
+{
+    // Every character 10 px wide, so widths are easy to reason about.
+    private static float Monospace(string text) => text.Length * 10f;
+
+    [Theory]
+    [InlineData("Tap to play", true, 200f, new[] { "Tap to play" })]
+    [InlineData("Tap to play now", true, 80f, new[] { "Tap to", "play now" })]
+    [InlineData("one two three", true, 30f, new[] { "one", "two", "three" })]
+    [InlineData("Unbreakableword here", true, 50f, new[] { "Unbreakableword", "here" })]
+    [InlineData("Tap to play now", false, 80f, new[] { "Tap to play now" })]
+    [InlineData("first\nsecond line", false, 40f, new[] { "first", "second line" })]
+    [InlineData("first\r\nsecond", true, 200f, new[] { "first", "second" })]
+    [InlineData("", true, 100f, new[] { "" })]
+    public void Lines_break_between_words_to_fit_and_at_every_line_break(string text, bool wrap, float width, string[] expected) =>
+        Assert.Equal(expected, TextLayout.BreakLines(text, wrap, width, Monospace));
+
+    [Fact]
+    public void Wrapped_lines_never_exceed_the_width_unless_one_word_does()
+    {
+        const string Text = "Answer as many sums as you can before the clock bar runs out";
+        foreach (var width in new[] { 60f, 95f, 130f, 250f })
+        {
+            var lines = TextLayout.BreakLines(Text, true, width, Monospace);
+            Assert.Equal(Text, string.Join(' ', lines));
+            Assert.All(lines, line => Assert.True(Monospace(line) <= width || !line.Contains(' ', StringComparison.Ordinal)));
+        }
+    }
+
+    [Theory]
+    [InlineData(HorizontalAlign.Left, 100f)]
+    [InlineData(HorizontalAlign.Center, 140f)]
+    [InlineData(HorizontalAlign.Right, 180f)]
+    public void Lines_sit_where_their_alignment_puts_them(HorizontalAlign align, float expectedX) =>
+        Assert.Equal(expectedX, TextLayout.LineX(100f, 200f, 120f, align));
+
+    [Theory]
+    [InlineData(VerticalAlign.Top, 50f)]
+    [InlineData(VerticalAlign.Middle, 80f)]
+    [InlineData(VerticalAlign.Bottom, 110f)]
+    public void Blocks_sit_where_their_alignment_puts_them(VerticalAlign align, float expectedY) =>
+        Assert.Equal(expectedY, TextLayout.BlockY(50f, 100f, 40f, align));
+}
