@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text.Json;
 using Microsoft.Extensions.Configuration;
 using QuickSums.PlatformServer.Envelope;
@@ -36,6 +37,14 @@ internal sealed class ApiClient(Uri baseAddress, IConfiguration configuration) :
     public string AppKey => configuration["Platform:AppKey"]!;
 
     public string Encrypt(string plain) => cipher.Encrypt(plain)!;
+
+    // For content that no client would send, such as bytes that are not UTF-8.
+    public string EncryptBytes(byte[] plain)
+    {
+        using var aes = Aes.Create();
+        aes.Key = ContentCipher.DeriveKey(configuration["Platform:AesPassphrase"]!);
+        return Convert.ToHexString(aes.EncryptEcb(plain, PaddingMode.PKCS7));
+    }
 
     public List<KeyValuePair<string, string>> Envelope(string api, string plain) =>
     [

@@ -1,0 +1,183 @@
+using System.Text.RegularExpressions;
+using MimeKit;
+using QuickSums.PlatformServer.Tests.Infrastructure;
+
+namespace QuickSums.PlatformServer.Tests;
+
+[Collection(ServerCollection.Name)]
+public sealed partial class MailAccountTests(ServerFixture fixture)
+{
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task Registering_links_the_address_to_the_device_player_and_signs_in_with_the_password(string provider)
+    {
+        var server = await fixture.For(provider);
+        var device = await server.Client.NewPlayerAsync();
+        var address = NewAddress();
+        const string password = "s3cret&pass=word";
+
+        Assert.True((await RequestCodeAsync(server, address)).IsSuccess);
+        var code = CodeSentTo(server, address);
+        var register = await RegisterAsync(server, device.MachineCode, address, password, code);
+        var login = await MailLoginAsync(server, address.ToUpperInvariant(), password);
+
+        Assert.True(register.IsSuccess, register.Body.ToString());
+        Assert.True(login.IsSuccess, login.Body.ToString());
+        Assert.Equal(device.Rid, login.Content.GetProperty("rid").GetString());
+        Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(server, address, "wrong")).Reason);
+        Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(server, NewAddress(), password)).Reason);
+        var stored = await server.Database.QuerySingleAsync<string>(
+            "SELECT password_hash FROM mail_accounts WHERE address = @address", new { address });
+        Assert.StartsWith("pbkdf2-sha256$100000$", stored);
+        Assert.DoesNotContain(password, stored);
+    }
+
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task Registration_of_a_new_device_creates_its_player(string provider)
+    {
+        var server = await fixture.For(provider);
+        var machineCode = Guid.NewGuid().ToString("N");
+        var address = NewAddress();
+        await RequestCodeAsync(server, address);
+        var code = CodeSentTo(server, address);
+        var storedCode = await server.Database.QuerySingleAsync<string>(
+            "SELECT code_hash FROM mail_codes WHERE address = @address", new { address });
+
+        Assert.Equal(64, storedCode.Length);
+        Assert.DoesNotContain(code, storedCode);
+        Assert.True((await RegisterAsync(server, machineCode, address, "pw", code)).IsSuccess);
+
+        var device = await server.Client.NewPlayerAsync(machineCode);
+        Assert.Equal(device.Rid, (await MailLoginAsync(server, address, "pw")).Content.GetProperty("rid").GetString());
+    }
+
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task A_registered_or_malformed_address_gets_no_code(string provider)
+    {
+        var server = await fixture.For(provider);
+        var address = NewAddress();
+        await RequestCodeAsync(server, address);
+        await RegisterAsync(server, Guid.NewGuid().ToString("N"), address, "pw", CodeSentTo(server, address));
+
+        Assert.Equal("MAIL_ARLEADY_HAVE", (await RequestCodeAsync(server, address)).Reason);
+        Assert.Equal("MAIL_ARLEADY_HAVE", (await RegisterAsync(server, "m", address, "pw", "123456")).Reason);
+        foreach (var malformed in new[] { "", "plain", "a@b", "zoë user@example.com", "two@@example.com", "x@exa mple.com", "Name <a@example.com>" })
+        {
+            Assert.Equal("MAILACCOUNT_FORMAT_ERROR", (await RequestCodeAsync(server, malformed)).Reason);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task A_second_code_within_a_minute_is_refused(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider);
+        var address = NewAddress();
+
+        Assert.True((await RequestCodeAsync(server, address)).IsSuccess);
+        Assert.Equal("CODE_TOO_SOON", (await RequestCodeAsync(server, address)).Reason);
+        server.Clock.Advance(TimeSpan.FromSeconds(61));
+        Assert.True((await RequestCodeAsync(server, address)).IsSuccess);
+        Assert.Equal(2, Directory.GetFiles(server.OutboxFolder, "*.eml").Length);
+    }
+
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task A_code_dies_after_five_wrong_tries_or_ten_minutes(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider);
+        var guessed = NewAddress();
+        var late = NewAddress();
+        await RequestCodeAsync(server, guessed);
+        await RequestCodeAsync(server, late);
+        var guessedCode = CodeSentTo(server, guessed);
+
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal("CODE_CHECK_ERROR", (await RegisterAsync(server, "m", guessed, "pw", WrongCode(guessedCode))).Reason);
+        }
+
+        Assert.Equal("CODE_CHECK_ERROR", (await RegisterAsync(server, "m", guessed, "pw", guessedCode)).Reason);
+        server.Clock.Advance(TimeSpan.FromMinutes(10));
+        Assert.Equal("CODE_CHECK_ERROR", (await RegisterAsync(server, "m", late, "pw", CodeSentTo(server, late))).Reason);
+    }
+
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task Ten_failed_logins_lock_the_address_for_ten_minutes(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider);
+        var address = NewAddress();
+        await RequestCodeAsync(server, address);
+        await RegisterAsync(server, "m", address, "right", CodeSentTo(server, address));
+
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(server, address, "wrong")).Reason);
+        }
+
+        Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(server, address, "right")).Reason);
+        server.Clock.Advance(TimeSpan.FromMinutes(10));
+        Assert.True((await MailLoginAsync(server, address, "right")).IsSuccess);
+    }
+
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task Code_requests_are_limited_per_client_address(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider, new Dictionary<string, string?> { ["Server:Mail:MaxCodesPerClient"] = "3" });
+
+        var replies = new List<string?>();
+        for (var i = 0; i < 4; i++)
+        {
+            replies.Add((await RequestCodeAsync(server, NewAddress())).Code);
+        }
+
+        Assert.Equal(["1001", "1001", "1001", "1002"], replies);
+        server.Clock.Advance(TimeSpan.FromMinutes(10));
+        Assert.True((await RequestCodeAsync(server, NewAddress())).IsSuccess);
+    }
+
+    [Fact]
+    public async Task A_mail_that_cannot_be_sent_leaves_no_code_behind()
+    {
+        // Port 9 on loopback has no SMTP server.
+        await using var server = await TestServer.StartAsync(Providers.Sqlite, new Dictionary<string, string?>
+        {
+            ["Server:Mail:SmtpHost"] = "127.0.0.1",
+            ["Server:Mail:SmtpPort"] = "9",
+        });
+        var address = NewAddress();
+
+        Assert.Equal("MAIL_SEND_FAIL", (await RequestCodeAsync(server, address)).Reason);
+        Assert.Equal(0, await server.Database.QuerySingleAsync<long>("SELECT COUNT(*) FROM mail_codes"));
+    }
+
+    private static string NewAddress() => $"player.{Guid.NewGuid():N}@example.com";
+
+    private static string WrongCode(string code) => ((int.Parse(code, System.Globalization.CultureInfo.InvariantCulture) + 1) % 1_000_000).ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static Task<ApiResult> RequestCodeAsync(TestServer server, string address) =>
+        server.Client.CallAsync(ApiClient.MailCodeGet, $"mailAccount={address}");
+
+    private static Task<ApiResult> RegisterAsync(TestServer server, string machineCode, string address, string password, string code) =>
+        server.Client.CallAsync(ApiClient.MailRegister, $"machineCode={machineCode}&mailAccount={address}&password={password}&code={code}");
+
+    private static Task<ApiResult> MailLoginAsync(TestServer server, string address, string password) =>
+        server.Client.CallAsync(ApiClient.Login, $"machineCode=m&loginType=4&accessToken=1&mailAccount={address}&password={password}");
+
+    // The code of the newest mail to `address` in the server's outbox.
+    private static string CodeSentTo(TestServer server, string address)
+    {
+        var message = Directory.GetFiles(server.OutboxFolder, "*.eml")
+            .Select(path => MimeMessage.Load(path))
+            .Where(m => m.To.Mailboxes.Any(b => b.Address == address))
+            .MaxBy(m => m.Date) ?? throw new InvalidOperationException("No mail to " + address);
+        return SixDigits().Match(message.TextBody ?? "").Value;
+    }
+
+    [GeneratedRegex(@"\b[0-9]{6}\b")]
+    private static partial Regex SixDigits();
+}
