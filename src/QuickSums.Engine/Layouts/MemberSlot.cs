@@ -23,17 +23,18 @@ internal sealed class MemberSlot
 
     public void Set(object target, object? value) => set(target, value);
 
+    /// <summary>Layout keys match the member's name in any letter case, or its <see cref="LayoutKeyAttribute"/>.</summary>
     public static MemberSlot? Find(Type componentType, string name) =>
         Cache.GetOrAdd(componentType, Collect).GetValueOrDefault(name);
 
     private static Dictionary<string, MemberSlot> Collect(Type type)
     {
-        var slots = new Dictionary<string, MemberSlot>(StringComparer.Ordinal);
+        var slots = new Dictionary<string, MemberSlot>(StringComparer.OrdinalIgnoreCase);
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             if (!field.IsInitOnly)
             {
-                slots[field.Name] = new MemberSlot(field.Name, field.FieldType, field.SetValue);
+                Add(slots, field, new MemberSlot(field.Name, field.FieldType, field.SetValue));
             }
         }
 
@@ -41,10 +42,19 @@ internal sealed class MemberSlot
         {
             if (property.SetMethod is { IsPublic: true } && property.GetIndexParameters().Length == 0 && !slots.ContainsKey(property.Name))
             {
-                slots[property.Name] = new MemberSlot(property.Name, property.PropertyType, property.SetValue);
+                Add(slots, property, new MemberSlot(property.Name, property.PropertyType, property.SetValue));
             }
         }
 
         return slots;
+    }
+
+    private static void Add(Dictionary<string, MemberSlot> slots, MemberInfo member, MemberSlot slot)
+    {
+        slots[member.Name] = slot;
+        if (member.GetCustomAttribute<LayoutKeyAttribute>() is { } alias)
+        {
+            slots[alias.Key] = slot;
+        }
     }
 }

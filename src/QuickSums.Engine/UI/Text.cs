@@ -1,3 +1,4 @@
+using QuickSums.Engine.Layouts;
 using QuickSums.Engine.Rendering;
 
 namespace QuickSums.Engine;
@@ -18,6 +19,7 @@ public enum TextAnchor
 /// <summary>A line or paragraph of text in the bundled font.</summary>
 public sealed class Text : Graphic
 {
+    [LayoutKey("text")]
     public string Value = string.Empty;
 
     public float FontSize = 32f;

@@ -1,0 +1,122 @@
+using QuickSums.Engine.Layouts;
+
+namespace QuickSums.Engine.Tests;
+
+public sealed class LayoutTests
+{
+    private const string Panel = """
+        { "name": "Panel",
+          "rect": { "stretch": true },
+          "components": [
+            { "type": "Image", "color": "#1B1F3BFF", "cornerRadius": 32 },
+            { "type": "PanelRefs", "Play": "@Play:Button", "Label": "@Play/Label", "Card": "@Card",
+              "Items": ["@Card/A:Text", "@Card/B:Text"], "Kind": "Square" } ],
+          "children": [
+            { "name": "Play", "rect": { "anchor": "bottom", "position": [0, 260], "size": [440, 120] },
+              "components": [ { "type": "Image", "color": "#FFB703" }, { "type": "Button" } ],
+              "children": [ { "name": "Label", "rect": { "stretch": true },
+                              "components": [ { "type": "Text", "value": "Play", "fontSize": 48 } ] } ] },
+            { "name": "Card", "active": false,
+              "children": [ { "name": "A", "components": [ { "type": "Text", "value": "a" } ] },
+                            { "name": "B", "components": [ { "type": "Text", "value": "b" } ] } ] } ] }
+        """;
+
+    [Fact]
+    public void A_layout_binds_object_component_and_list_references_before_its_components_wake()
+    {
+        using var test = new TestWorld();
+        ComponentRegistry.Register(typeof(PanelRefs));
+        test.AddResource("UI/Panel.json", Panel);
+
+        var panel = Resources.Load<Layout>("UI/Panel")!.Instantiate();
+        var refs = panel.GetComponent<PanelRefs>()!;
+
+        Assert.True(refs.BoundAtAwake);
+        Assert.Same(panel.Find("Play")!.GetComponent<Button>(), refs.Play);
+        Assert.Same(panel.Find("Play/Label"), refs.Label?.SceneObject);
+        Assert.Same(panel.Find("Card"), refs.Card);
+        Assert.Equal(["a", "b"], refs.Items.Select(t => t.Value));
+        Assert.Equal(Shape.Square, refs.Kind);
+        Assert.False(refs.Card!.ActiveSelf);
+        Assert.Equal(new Color(1, 0.7176f, 0.0118f, 1).ToHex(), panel.Find("Play")!.GetComponent<Image>()!.Color.ToHex());
+    }
+
+    [Fact]
+    public void Instantiating_twice_gives_two_independent_trees()
+    {
+        using var test = new TestWorld();
+        ComponentRegistry.Register(typeof(PanelRefs));
+        test.AddResource("UI/Panel.json", Panel);
+        var layout = Resources.Load<Layout>("UI/Panel")!;
+
+        var first = layout.Instantiate();
+        var second = layout.Instantiate();
+        first.Find("Play/Label")!.GetComponent<Text>()!.Value = "changed";
+
+        Assert.NotSame(first.GetComponent<PanelRefs>()!.Play, second.GetComponent<PanelRefs>()!.Play);
+        Assert.Equal("Play", second.Find("Play/Label")!.GetComponent<Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "P", "components": [ { "type": "NoSuchWidget" } ] }""", "$.components[0].type", "unknown component type")]
+    [InlineData("""{ "name": "P", "components": [ { "type": "PanelRefs", "Card": "@Missing" } ] }""", "$.components[0].Card", "no object at 'Missing'")]
+    [InlineData("""{ "name": "P", "components": [ { "type": "Text", "fontSize": "big" } ] }""", "$.components[0].fontSize", "expected a number")]
+    [InlineData("""{ "name": "P", "components": [ { "type": "Image", "color": "red" } ] }""", "$.components[0].color", "not a colour")]
+    [InlineData("""{ "name": "P", "children": [ { "name": "C", "components": [ { "type": "PanelRefs", "Kind": "Round" } ] } ] }""", "$.children[0].components[0].Kind", "not a Shape")]
+    [InlineData("""{ "name": "P", "components": [ { "type": "PanelRefs", "Play": "@" } ] }""", "$.components[0].Play", "has no Button")]
+    [InlineData("""{ "name": "P", "colour": "#FFFFFF" }""", "$.colour", "unknown key")]
+    [InlineData("""{ "name": "P", "children": [ { "name": "C", """, "line", "malformed JSON")]
+    public void A_faulty_layout_fails_on_loading_with_the_file_and_the_json_path(string json, string path, string problem)
+    {
+        using var test = new TestWorld();
+        ComponentRegistry.Register(typeof(PanelRefs));
+        test.AddResource("UI/Broken.json", json);
+
+        var error = Assert.Throws<LayoutException>(() => Resources.Load<Layout>("UI/Broken"));
+
+        Assert.EndsWith(Path.Combine("UI", "Broken.json"), error.File);
+        Assert.StartsWith(path, error.JsonPath);
+        Assert.Contains(problem, error.Problem);
+    }
+
+    [Fact]
+    public void A_missing_resource_is_null_and_paths_cannot_leave_the_resource_folder()
+    {
+        using var test = new TestWorld();
+        var outside = Path.Combine(Path.GetDirectoryName(test.ResourceRoot)!, $"outside-{Guid.NewGuid():N}");
+        File.WriteAllText(outside + ".json", Panel);
+        try
+        {
+            Assert.Null(Resources.Load<Layout>("UI/Nothing"));
+            Assert.Null(Resources.Load<Layout>("../" + Path.GetFileName(outside)));
+            Assert.Null(Resources.Load<Layout>(outside));
+        }
+        finally
+        {
+            File.Delete(outside + ".json");
+        }
+    }
+
+    public enum Shape
+    {
+        Circle,
+        Square,
+    }
+
+    public sealed class PanelRefs : Behaviour
+    {
+        public Button? Play;
+
+        public Text? Label;
+
+        public SceneObject? Card;
+
+        public List<Text> Items = [];
+
+        public Shape Kind;
+
+        public bool BoundAtAwake { get; private set; }
+
+        protected internal override void Awake() => BoundAtAwake = Play is not null && Items.Count == 2;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace QuickSums.Engine.Tests;
+
+public sealed class PointerTests
+{
+    [Theory]
+    [InlineData(false, false, 0)] // a full-screen overlay above takes the tap
+    [InlineData(true, false, 1)]  // a fade group that lets rays through
+    [InlineData(true, true, 0)]   // rays pass the fading overlay, but a plain overlay above it still blocks
+    public void An_overlay_blocks_taps_unless_its_fade_group_lets_rays_through(bool passThrough, bool overlayHasTarget, int expectedClicks)
+    {
+        using var test = new TestWorld();
+        var canvas = TestWorld.CanvasRoot();
+        var (button, clicks) = AddButton(canvas, "Play");
+        var overlay = TestWorld.Child(canvas, "Overlay");
+        overlay.RectTransform!.AnchorMin = Vector2.Zero;
+        overlay.RectTransform.AnchorMax = Vector2.One;
+        overlay.RectTransform.Stretch();
+        overlay.AddComponent<Image>().Color = new Color(0, 0, 0, 0.5f);
+        if (passThrough)
+        {
+            overlay.AddComponent<FadeGroup>().BlocksRaycasts = false;
+        }
+
+        if (overlayHasTarget)
+        {
+            // A second, blocking overlay without a fade group covers everything.
+            var top = TestWorld.Child(canvas, "Top", 720, 1280);
+            top.AddComponent<Image>();
+        }
+
+        test.Host.Step();
+        var landed = test.Host.Click(button);
+
+        Assert.Equal(expectedClicks, clicks());
+        Assert.Equal(expectedClicks == 1, landed);
+    }
+
+    [Fact]
+    public void A_click_needs_down_and_up_on_the_same_button()
+    {
+        using var test = new TestWorld();
+        var canvas = TestWorld.CanvasRoot();
+        var (left, leftClicks) = AddButton(canvas, "Left", new Vector2(-200, 0));
+        var (right, rightClicks) = AddButton(canvas, "Right", new Vector2(200, 0));
+        test.Host.Step();
+        var input = new InputState { PointerPosition = left.RectTransform!.LaidOutRect.Center, PointerDown = true };
+        test.World.RunFrame(1 / 60f, input);
+        input.PointerPosition = right.RectTransform!.LaidOutRect.Center;
+        test.World.RunFrame(1 / 60f, input);
+        input.PointerDown = false;
+        test.World.RunFrame(1 / 60f, input);
+
+        Assert.Equal(0, leftClicks());
+        Assert.Equal(0, rightClicks());
+        Assert.True(test.Host.Click(right));
+        Assert.Equal(1, rightClicks());
+    }
+
+    [Fact]
+    public void A_disabled_button_ignores_taps_and_still_blocks_what_is_below()
+    {
+        using var test = new TestWorld();
+        var canvas = TestWorld.CanvasRoot();
+        var (_, belowClicks) = AddButton(canvas, "Below");
+        var (disabled, disabledClicks) = AddButton(canvas, "Disabled");
+        disabled.GetComponent<Button>()!.Interactable = false;
+        test.Host.Step();
+
+        test.Host.Click(disabled);
+
+        Assert.Equal(0, disabledClicks());
+        Assert.Equal(0, belowClicks());
+    }
+
+    private static (SceneObject Button, Func<int> Clicks) AddButton(SceneObject canvas, string name, Vector2 position = default)
+    {
+        var button = TestWorld.Child(canvas, name);
+        button.RectTransform!.AnchoredPosition = position;
+        button.AddComponent<Image>();
+        var count = 0;
+        button.AddComponent<Button>().OnClick.AddListener(() => count++);
+        return (button, () => count);
+    }
+}

@@ -1,0 +1,105 @@
+namespace QuickSums.Engine.Tests;
+
+public sealed class TextInputTests
+{
+    public static TheoryData<ContentType, int, string[], string, string> Edits => new()
+    {
+        { ContentType.Standard, 0, ["type:abc"], "abc", "abc" },
+        { ContentType.Standard, 0, ["type:abc", "key:Backspace", "type:d"], "abd", "abd" },
+        { ContentType.Standard, 0, ["type:ac", "key:LeftArrow", "type:b"], "abc", "abc" },
+        { ContentType.Standard, 0, ["type:bc", "key:Home", "type:a", "key:End", "type:d"], "abcd", "abcd" },
+        { ContentType.Standard, 0, ["type:abc", "key:Home", "key:Delete"], "bc", "bc" },
+        { ContentType.Standard, 0, ["type:old", "ctrl:A", "type:new"], "new", "new" },
+        { ContentType.Email, 0, ["paste: zoe@example.com\n"], " zoe@example.com", " zoe@example.com" },
+        { ContentType.Password, 0, ["type:pa ss"], "pa ss", "•••••" },
+        { ContentType.IntegerNumber, 6, ["type:12a34567"], "123456", "123456" },
+        { ContentType.Standard, 3, ["type:abcdef"], "abc", "abc" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Edits))]
+    public void Typing_editing_and_pasting_change_the_value_and_its_display(ContentType type, int limit, string[] actions, string expectedValue, string expectedShown)
+    {
+        using var test = new TestWorld();
+        var (input, _) = AddInput(type, limit);
+        test.Host.Step();
+        test.Host.Click(input.SceneObject);
+        foreach (var action in actions)
+        {
+            Perform(test, action);
+        }
+
+        Assert.Equal(expectedValue, input.Value);
+        test.Host.PressKey(KeyCode.Enter);
+        Assert.Equal(expectedShown, input.TextComponent!.Value);
+    }
+
+    [Fact]
+    public void Enter_or_a_tap_elsewhere_ends_the_edit_once_with_the_value()
+    {
+        using var test = new TestWorld();
+        var (input, ended) = AddInput(ContentType.Standard, 0);
+        test.Host.Step();
+        test.Host.Click(input.SceneObject);
+        test.Host.TypeText("hi");
+        test.Host.PressKey(KeyCode.Enter);
+        test.Host.TypeText("ignored");
+        Assert.Equal(["hi"], ended);
+
+        test.Host.Click(input.SceneObject);
+        test.Host.TypeText("!");
+        test.Host.ClickAt(new System.Numerics.Vector2(10, 10));
+        Assert.Equal(["hi", "hi!"], ended);
+        Assert.False(input.IsFocused);
+    }
+
+    [Fact]
+    public void A_password_is_never_copied_to_the_clipboard()
+    {
+        using var test = new TestWorld();
+        var (input, _) = AddInput(ContentType.Password, 0);
+        test.Host.Clipboard.SetText("before");
+        test.Host.Step();
+        test.Host.Click(input.SceneObject);
+        test.Host.TypeText("secret");
+        test.Host.PressKey(KeyCode.C, control: true);
+
+        Assert.Equal("before", test.Host.Clipboard.GetText());
+    }
+
+    private static void Perform(TestWorld test, string action)
+    {
+        var (verb, argument) = (action[..action.IndexOf(':')], action[(action.IndexOf(':') + 1)..]);
+        switch (verb)
+        {
+            case "type":
+                test.Host.TypeText(argument);
+                break;
+            case "key":
+                test.Host.PressKey(Enum.Parse<KeyCode>(argument));
+                break;
+            case "ctrl":
+                test.Host.PressKey(Enum.Parse<KeyCode>(argument), control: true);
+                break;
+            case "paste":
+                test.Host.Clipboard.SetText(argument);
+                test.Host.PressKey(KeyCode.V, control: true);
+                break;
+        }
+    }
+
+    private static (TextInput Input, List<string> Ended) AddInput(ContentType type, int limit)
+    {
+        var canvas = TestWorld.CanvasRoot();
+        var field = TestWorld.Child(canvas, "Field", 400, 96);
+        field.AddComponent<Image>();
+        var label = TestWorld.Child(field, "Text", 400, 96).AddComponent<Text>();
+        var input = field.AddComponent<TextInput>();
+        input.TextComponent = label;
+        input.ContentType = type;
+        input.CharacterLimit = limit;
+        var ended = new List<string>();
+        input.OnEndEdit.AddListener(ended.Add);
+        return (input, ended);
+    }
+}
