@@ -71,6 +71,34 @@ public sealed class LifecycleTests
         Assert.Single(test.World.Roots, r => r.Name == "spawned");
     }
 
+    [Fact]
+    public void A_failing_update_is_logged_and_the_rest_of_the_frame_goes_on()
+    {
+        using var test = new TestWorld(rethrowErrors: false);
+        var log = new QuickSums.Engine.Diagnostics.CapturingLogSink();
+        QuickSums.Engine.Diagnostics.Log.AddSink(log);
+        try
+        {
+            new SceneObject("faulty").AddComponent<Faulty>();
+            var journal = new List<string>();
+            new SceneObject("after").AddComponent<Recorder>().Journal = journal;
+            journal.Clear();
+            test.Host.Step(2);
+
+            Assert.Equal(["r.Start", "r.Update", "r.Update"], journal);
+            Assert.Equal(2, log.Messages.Count(m => m.Contains("broken on purpose", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            QuickSums.Engine.Diagnostics.Log.RemoveSink(log);
+        }
+    }
+
+    private sealed class Faulty : Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("broken on purpose");
+    }
+
     private sealed class Killer : Behaviour
     {
         public SceneObject? Target { get; set; }

@@ -7,9 +7,9 @@ internal sealed class TestWorld : IDisposable
 {
     private readonly string resources = Directory.CreateTempSubdirectory("quicksums-res-").FullName;
 
-    public TestWorld(bool realTime = false)
+    public TestWorld(bool realTime = false, bool rethrowErrors = true)
     {
-        Host = new HeadlessHost(new HeadlessOptions { ResourceRoot = resources, RealTimePacing = realTime });
+        Host = new HeadlessHost(new HeadlessOptions { ResourceRoot = resources, RealTimePacing = realTime, RethrowErrors = rethrowErrors });
     }
 
     public HeadlessHost Host { get; }

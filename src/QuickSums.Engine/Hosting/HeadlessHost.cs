@@ -20,6 +20,9 @@ public sealed record HeadlessOptions
 
     /// <summary>When set, frames never run ahead of the wall clock, so real network replies arrive at real game times.</summary>
     public bool RealTimePacing { get; init; }
+
+    /// <summary>An exception in a frame step fails the test at once; off, it is logged and the frame goes on, as in the game.</summary>
+    public bool RethrowErrors { get; init; } = true;
 }
 
 /// <summary>Runs a world with a fixed time step and no window, for tests and tools.</summary>
@@ -44,6 +47,11 @@ public sealed class HeadlessHost : IDisposable
         World = new World(
             new WorldOptions(resources, Options.SettingsFile ?? Path.Combine(DataFolder, "settings.json"), DataFolder),
             new PlatformServices(Audio, Clipboard, Urls));
+        if (Options.RethrowErrors)
+        {
+            World.ErrorHandler = e => System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        }
+
         Device.Forget();
     }
 

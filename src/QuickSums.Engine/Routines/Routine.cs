@@ -118,7 +118,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal void ResumeAll()
+    internal void ResumeAll(Action<Exception> onError)
     {
         running.AddRange(added);
         added.Clear();
@@ -132,7 +132,16 @@ public sealed class RoutineScheduler
             }
             else if (routine.StartFrame != Time.FrameCount)
             {
-                routine.Step();
+                try
+                {
+                    routine.Step();
+                }
+                catch (Exception e)
+                {
+                    // A failing routine ends; the others go on.
+                    routine.Stop();
+                    onError(e);
+                }
             }
         }
 

@@ -72,6 +72,12 @@ public sealed class World
 
     internal UiLayout Layout { get; } = new();
 
+    /// <summary>
+    /// What happens to an exception thrown by a step of the frame: by default it is logged and the frame
+    /// goes on with the next behaviour; a test host may rethrow it instead.
+    /// </summary>
+    public Action<Exception> ErrorHandler { get; set; } = e => Log.Error($"Unhandled error: {e}");
+
     public void MakeCurrent() => current = this;
 
     /// <summary>One frame, in the engine's fixed order.</summary>
@@ -80,25 +86,39 @@ public sealed class World
         MakeCurrent();
         Clock.Advance(realDeltaSeconds);
         Input.Poll(input);
-        Events.Process();
+        Guarded(Events.Process);
         RunPendingStarts();
         CollectBehaviours();
         foreach (var behaviour in frameBehaviours)
         {
             if (behaviour.Started && behaviour.IsActiveAndEnabled)
             {
-                behaviour.Update();
+                try
+                {
+                    behaviour.Update();
+                }
+                catch (Exception e)
+                {
+                    ErrorHandler(e);
+                }
             }
         }
 
-        Routines.ResumeAll();
-        Tweens.AdvanceAll(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        Routines.ResumeAll(ErrorHandler);
+        Tweens.AdvanceAll(Clock.DeltaTime, Clock.UnscaledDeltaTime, ErrorHandler);
         Audio.Advance(Clock.UnscaledDeltaTime);
         foreach (var behaviour in frameBehaviours)
         {
             if (behaviour.Started && behaviour.IsActiveAndEnabled)
             {
-                behaviour.LateUpdate();
+                try
+                {
+                    behaviour.LateUpdate();
+                }
+                catch (Exception e)
+                {
+                    ErrorHandler(e);
+                }
             }
         }
 
@@ -288,6 +308,18 @@ public sealed class World
         }
     }
 
+    private void Guarded(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            ErrorHandler(e);
+        }
+    }
+
     private void RunPendingStarts()
     {
         var count = pendingStarts.Count;
@@ -305,7 +337,14 @@ public sealed class World
             }
 
             behaviour.Started = true;
-            behaviour.Start();
+            try
+            {
+                behaviour.Start();
+            }
+            catch (Exception e)
+            {
+                ErrorHandler(e);
+            }
         }
     }
 
@@ -375,7 +414,14 @@ public sealed class World
         {
             if (behaviour.IsActiveAndEnabled)
             {
-                behaviour.OnGui();
+                try
+                {
+                    behaviour.OnGui();
+                }
+                catch (Exception e)
+                {
+                    ErrorHandler(e);
+                }
             }
         }
 

@@ -34,14 +34,22 @@ public sealed class TweenEngine
         return tween;
     }
 
-    internal void AdvanceAll(float scaledDelta, float realDelta)
+    internal void AdvanceAll(float scaledDelta, float realDelta, Action<Exception> onError)
     {
         playing.AddRange(added);
         added.Clear();
         var count = playing.Count;
         for (var i = 0; i < count; i++)
         {
-            playing[i].Advance(scaledDelta, realDelta);
+            try
+            {
+                playing[i].Advance(scaledDelta, realDelta);
+            }
+            catch (Exception e)
+            {
+                playing[i].Kill();
+                onError(e);
+            }
         }
 
         playing.RemoveAll(t => !t.IsPlaying);
