@@ -1,0 +1,29 @@
+namespace QuickSums.Client.Framework;
+
+/// <summary>A plain holder of numbered events.</summary>
+public class EventUnit
+{
+    public readonly EventController<EventParam> event_controller = new();
+
+    public void AddEventListener(int id, EventHand<EventParam> callback) => event_controller.AddEventListener(id, callback);
+
+    /// <summary>Removes the callback; without one, every listener of the id.</summary>
+    public void RemoveEventListener(int id, EventHand<EventParam>? callback)
+    {
+        if (callback is null)
+        {
+            event_controller.RemoveEventListener(id);
+            return;
+        }
+
+        event_controller.RemoveEventListener(id, callback);
+    }
+
+    public void RemoveEventListener(int id) => event_controller.RemoveEventListener(id);
+
+    public void DispatchEvent(int id, EventParam param) => event_controller.DispatchEvent(id, param);
+
+    public void DispatchEvent(int id, object? value) => event_controller.DispatchEvent(id, new EventParam(value));
+
+    public void Dispose() => event_controller.ClearAll();
+}
