@@ -38,6 +38,24 @@ public sealed class PointerTests
     }
 
     [Fact]
+    public void A_canvas_with_a_higher_sort_order_draws_in_front_and_takes_the_ray_first()
+    {
+        using var test = new TestWorld();
+        var overlayCanvas = TestWorld.CanvasRoot();
+        overlayCanvas.GetComponent<Canvas>()!.SortOrder = 100;
+        var (overlayButton, overlayClicks) = AddButton(overlayCanvas, "Overlay");
+        var gameCanvas = TestWorld.CanvasRoot();
+        var (_, gameClicks) = AddButton(gameCanvas, "Game");
+        test.Host.Step();
+
+        test.Host.Click(overlayButton);
+
+        Assert.Equal(1, overlayClicks());
+        Assert.Equal(0, gameClicks());
+        Assert.Same(overlayButton.GetComponent<Image>(), test.World.Layout.DrawOrder[^1]);
+    }
+
+    [Fact]
     public void A_click_needs_down_and_up_on_the_same_button()
     {
         using var test = new TestWorld();

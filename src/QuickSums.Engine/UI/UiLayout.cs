@@ -27,9 +27,8 @@ internal sealed class UiLayout
             }
         }
 
-        // Stable: equal sort orders keep the order of the roots.
-        var ordered = canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i);
-        foreach (var (canvas, _) in ordered)
+        SortStably(canvases);
+        foreach (var canvas in canvases)
         {
             var frame = new Geometry(Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), new Vector2(0.5f, 0.5f), Vector2.One, 0f);
             Visit(canvas.Transform, frame, isCanvasRoot: true, 1f, true, true);
@@ -45,6 +44,23 @@ internal sealed class UiLayout
             {
                 graphic.Populate(list);
             }
+        }
+    }
+
+    // Insertion sort: stable (equal orders keep the roots' order) and allocation-free for the few canvases.
+    private static void SortStably(List<Canvas> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].SortOrder > item.SortOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
         }
     }
 
