@@ -1,0 +1,130 @@
+using System.Text.Json.Nodes;
+using QuickSums.Client.Ads;
+using QuickSums.Client.Shell;
+using QuickSums.Engine;
+using QuickSums.Engine.Diagnostics;
+using QuickSums.Sdk.Configuration;
+
+namespace QuickSums.Client.Server;
+
+/// <summary>Everything the client knows about the signed-in player and its connection to the platform server.</summary>
+public sealed class PlayerManager : SingleT<PlayerManager>
+{
+    public bool IsTest;
+    public bool IsNeedAd = true;
+    public bool CloseOtherLogin;
+    public bool IsCheck;
+    public double Coin;
+    public int MaxPower = 15;
+    public int currentPower = 15;
+    public string CoinBaseAccount = string.Empty;
+    public string? Rid;
+    public int LoginType;
+    public string? AccountToken;
+    public string? MachineCode;
+    public string Token = string.Empty;
+    public int EmailColdTime;
+    public string WebUrl = GameConfiguration.Current.Platform.Endpoint;
+    public string AesKey = GameConfiguration.Current.Platform.AesPassphrase;
+    public int AddCoin;
+    public string GameUnionId = "1";
+    public string HashCode = string.Empty;
+    public readonly OrderedDictionary<string, gameExtend> ExtendDic = [];
+    public string gameExtendId = "2";
+    public string MainAppPackageName = string.Empty;
+    public string MainAppGameUrl = string.Empty;
+
+    /// <summary>Power left; zero or less is reported once and kept as 0.</summary>
+    public int CurrentPower
+    {
+        get => currentPower;
+        set
+        {
+            currentPower = value;
+            if (value <= 0)
+            {
+                DictionaryManager.Instance.OnInitDictionary();
+                AFEventManager.Instance.OnTrackRichEvent("no_power");
+                currentPower = 0;
+            }
+        }
+    }
+
+    public bool ToggleSound
+    {
+        get => Settings.GetInt("IsSoundOpen", 1) == 1;
+        set => Settings.SetInt("IsSoundOpen", value ? 1 : 0);
+    }
+
+    public bool ToggleMusic
+    {
+        get => Settings.GetInt("IsMusicOpen", 1) == 1;
+        set => Settings.SetInt("IsMusicOpen", value ? 1 : 0);
+    }
+
+    public void GetPlayerData(string machineCode, int loginType, string accountToken)
+    {
+        MachineCode = machineCode;
+        LoginType = loginType;
+        AccountToken = accountToken;
+    }
+
+    /// <summary>Fills the session from a login reply; a reply that cannot be read changes nothing.</summary>
+    public void RefeshPlayerGlobalData(JsonObject reply)
+    {
+        var c = reply.ReadObject("content");
+        var coin = c.ReadDouble("coin");
+        var power = c.ReadInt("currentPower");
+        var maxPower = c.ReadInt("maxPower");
+        var coinBaseAccount = c.ReadText("coinBaseAccount");
+        var rid = c.ReadText("rid");
+        c.ReadText("exchangeCoinPer");
+        var token = c.ReadText("token");
+        var list = c.ReadArray("gameExtendConfigList");
+        var mainAppName = c.ReadText("mainAppName");
+        var mainAppUrl = c.ReadText("mainAppUrl");
+        var isCheck = c.ReadText("isCheck") == "True";
+        var extendGameId = c.ReadText("extendGameId");
+        var games = list.Select(ReplyReader.AsObject)
+            .Select(e => (Id: e.ReadText("gameId"), Game: new gameExtend(e.ReadText("gameUrl"), e.ReadText("packageName"), e.ReadText("open"))))
+            .ToList();
+
+        Coin = coin;
+        currentPower = power;
+        MaxPower = maxPower;
+        CoinBaseAccount = coinBaseAccount;
+        Rid = rid;
+        Token = token;
+        MainAppPackageName = mainAppName;
+        MainAppGameUrl = mainAppUrl;
+        IsCheck = isCheck;
+        gameExtendId = extendGameId;
+        foreach (var (id, game) in games)
+        {
+            ExtendDic[id] = game;
+        }
+    }
+
+    public void CheckPower(Action? action)
+    {
+        Log.Info("现有体力*****" + currentPower);
+        if (currentPower <= 0)
+        {
+            Utils.Instance!.PopCommessage("Power not enough", "Error", "OK", string.Empty, null, null);
+            return;
+        }
+
+        action?.Invoke();
+    }
+
+    /// <summary>The game of that id, else the first of the table; null while the table is empty.</summary>
+    public gameExtend? ReturnExtendInfo(string id)
+    {
+        if (ExtendDic.TryGetValue(id, out var game))
+        {
+            return game;
+        }
+
+        return ExtendDic.Count > 0 ? ExtendDic.GetAt(0).Value : null;
+    }
+}

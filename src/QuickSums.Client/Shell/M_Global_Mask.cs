@@ -1,0 +1,88 @@
+using QuickSums.Engine;
+using QuickSums.Engine.Tweening;
+
+namespace QuickSums.Client.Shell;
+
+/// <summary>The overlay mask and the network-wait panel, which reveals itself only when a call takes longer than 0.4 s.</summary>
+public sealed class M_Global_Mask : Behaviour
+{
+    private const float RevealDelay = 0.4f;
+    private const float FadeSeconds = 0.3f;
+
+    public static M_Global_Mask? Instance { get; private set; }
+
+    public SceneObject? MaskPanel;
+    public SceneObject? NetWattingPanel;
+    public int WaittingCor;
+
+    private Tween? fade;
+
+    private FadeGroup WaitFade => NetWattingPanel?.GetComponent<FadeGroup>()
+        ?? throw new InvalidOperationException("The network-wait panel needs a FadeGroup.");
+
+    public void CtrlNetWaitPanel(string command)
+    {
+        switch (command)
+        {
+            case "Open":
+                // A fade-out still running from the previous call must not hide this one.
+                fade?.Kill();
+                NetWattingPanel?.SetActive(true);
+                WaittingCor = Utils.Instance!.Delay_Time(RevealDelay, ShowNetWait);
+                break;
+            case "Close":
+                Utils.Instance!.Cancle_Delay_Time(WaittingCor);
+                fade?.Kill();
+                if (WaitFade.Alpha > 0f)
+                {
+                    fade = WaitFade.TweenAlpha(0f, FadeSeconds).OnComplete(HideMaskPanels);
+                }
+                else
+                {
+                    HideMaskPanels();
+                }
+
+                break;
+        }
+    }
+
+    public void CtrlMaskPanel(string command)
+    {
+        switch (command)
+        {
+            case "Open":
+                MaskPanel?.SetActive(true);
+                break;
+            case "Close":
+                NetWattingPanel?.SetActive(false);
+                MaskPanel?.SetActive(false);
+                break;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (Instance is null)
+        {
+            Instance = this;
+            SingleT.Register(static () => Instance = null);
+        }
+
+        SceneObject.SetActive(true);
+        MaskPanel?.SetActive(false);
+        NetWattingPanel?.SetActive(false);
+        WaitFade.Alpha = 0f;
+    }
+
+    private void ShowNetWait()
+    {
+        WaitFade.Alpha = 0f;
+        fade = WaitFade.TweenAlpha(1f, FadeSeconds);
+    }
+
+    private void HideMaskPanels()
+    {
+        NetWattingPanel?.SetActive(false);
+        MaskPanel?.SetActive(false);
+    }
+}

@@ -1,0 +1,49 @@
+using System.Text.Json.Nodes;
+using QuickSums.Engine;
+
+namespace QuickSums.Client.Shell;
+
+// Server calls behind the network-wait panel, and the stored device identity.
+public sealed partial class Utils
+{
+    public void ClearDic() => Http.ClearDic();
+
+    public void AddContentDic(string name, string value) => Http.AddContentDic(name, value);
+
+    public void SendDic(string api, Action<JsonObject>? success, Action<string, string>? failure) => Http.SendDic(api, success, failure);
+
+    /// <summary>
+    /// Sends the call with the network-wait panel up; the caller's callback runs while it is still
+    /// up and the panel starts to close right after.
+    /// </summary>
+    public void SendDicWithMask(string api, Action<JsonObject> success, Action<string, string> failure)
+    {
+        var mask = M_Global_Mask.Instance ?? throw new InvalidOperationException("The mask panel must exist before a server call.");
+        mask.CtrlNetWaitPanel("Open");
+        Http.SendDic(
+            api,
+            reply =>
+            {
+                success(reply);
+                mask.CtrlNetWaitPanel("Close");
+            },
+            (first, second) =>
+            {
+                failure(first, second);
+                mask.CtrlNetWaitPanel("Close");
+            });
+    }
+
+    /// <summary>The device identity of this installation: stored on first use, the same ever after.</summary>
+    public string GetEquipmentCode()
+    {
+        var code = Settings.GetString("EquipmentCode");
+        if (code.Length == 0)
+        {
+            code = Device.UniqueIdentifier;
+            Settings.SetString("EquipmentCode", code);
+        }
+
+        return code;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Net.Http.Json;
+using System.Security.Cryptography;
+using System.Text.Json;
+using QuickSums.Engine;
+using QuickSums.Engine.Diagnostics;
+using QuickSums.Sdk.Configuration;
+
+namespace QuickSums.Sdk.Attribution;
+
+/// <summary>
+/// The attribution service on a desktop: named events with their parameters appended as JSON
+/// lines to analytics/events.jsonl in the data folder, and posted to the configured collector if any.
+/// </summary>
+public sealed class AttributionService
+{
+    private static readonly HttpClient Collector = new() { Timeout = TimeSpan.FromSeconds(10) };
+
+    private string devKey = string.Empty;
+
+    public static AttributionService Instance { get; } = new();
+
+    public string AppId { get; private set; } = string.Empty;
+
+    public string CustomerUserId { get; private set; } = string.Empty;
+
+    public string AndroidIdData { get; private set; } = string.Empty;
+
+    /// <summary>The name of the object that would receive the service's callbacks.</summary>
+    public string CallbackObjectName { get; private set; } = string.Empty;
+
+    public bool IsStarted { get; private set; }
+
+    public static string EventsFile => Path.Combine(Application.DataFolder, "analytics", "events.jsonl");
+
+    private static string InstallationFile => Path.Combine(Application.DataFolder, "analytics", "installation-id");
+
+    public bool HasDevKey => devKey.Length > 0;
+
+    public void SetDevKey(string key) => devKey = key;
+
+    public void SetCustomerUserId(string id) => CustomerUserId = id;
+
+    public void SetAppId(string appId) => AppId = appId;
+
+    public void SetAndroidIdData(string deviceId) => AndroidIdData = deviceId;
+
+    /// <summary>The id this installation reports: made on first use and kept in the data folder.</summary>
+    public string GetAppsFlyerId()
+    {
+        var file = InstallationFile;
+        if (File.Exists(file) && File.ReadAllText(file).Trim() is { Length: > 0 } stored)
+        {
+            return stored;
+        }
+
+        var made = $"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}-{RandomNumberGenerator.GetInt32(int.MaxValue)}";
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, made);
+        return made;
+    }
+
+    public void StartTracking(string key, string callbackObjectName)
+    {
+        devKey = key;
+        CallbackObjectName = callbackObjectName;
+        IsStarted = true;
+        Log.Info("Attribution started for " + AppId);
+    }
+
+    /// <summary>Records the event with a copy of the parameters as they are at this call.</summary>
+    public void TrackRichEvent(string name, IReadOnlyDictionary<string, string> parameters)
+    {
+        var record = new AttributionEvent(name, new Dictionary<string, string>(parameters), DateTimeOffset.UtcNow);
+        var file = EventsFile;
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.AppendAllText(file, JsonSerializer.Serialize(record, AttributionJson.Default.AttributionEvent) + "\n");
+        if (GameConfiguration.Current.Attribution.CollectorUrl is { Length: > 0 } url)
+        {
+            _ = PostAsync(url, record);
+        }
+    }
+
+    private static async Task PostAsync(string url, AttributionEvent record)
+    {
+        try
+        {
+            using var response = await Collector.PostAsJsonAsync(url, record, AttributionJson.Default.AttributionEvent).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                Log.Warning($"The attribution collector answered {(int)response.StatusCode}.");
+            }
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            Log.Warning("The attribution collector is unreachable: " + e.Message);
+        }
+    }
+}
