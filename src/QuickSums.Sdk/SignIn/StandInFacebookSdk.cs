@@ -1,0 +1,107 @@
+using System.Text.Json;
+
+namespace QuickSums.Sdk.SignIn;
+
+/// <summary>
+/// A desktop Facebook-style SDK: the login shows the account picker and issues an access token signed
+/// with the configured key. Its initialisation can be made to fail or to end only after a delay.
+/// </summary>
+public sealed class StandInFacebookSdk : IFacebookSdk
+{
+    public const string ServiceName = "facebook";
+
+    private Action<bool>? onGameVisibilityChanged;
+
+    /// <summary>Real seconds the initialisation takes; 0 ends it within the call.</summary>
+    public float InitDelaySeconds { get; set; }
+
+    /// <summary>The initialisation ends without the SDK being initialised.</summary>
+    public bool FailInit { get; set; }
+
+    public bool IsInitialized { get; private set; }
+
+    public bool IsLoggedIn => CurrentAccessToken is not null;
+
+    public FacebookAccessToken? CurrentAccessToken { get; private set; }
+
+    /// <summary>How often the app-activation event was sent.</summary>
+    public int ActivationCount { get; private set; }
+
+    public void Init(Action onInitComplete, Action<bool> onGameVisibilityChanged)
+    {
+        this.onGameVisibilityChanged = onGameVisibilityChanged;
+        void Finish()
+        {
+            IsInitialized = !FailInit;
+            onInitComplete();
+        }
+
+        if (InitDelaySeconds > 0f)
+        {
+            RealTimeDelay.Run(InitDelaySeconds, Finish);
+        }
+        else
+        {
+            Finish();
+        }
+    }
+
+    public void ActivateApp() => ActivationCount++;
+
+    public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<FacebookLoginResult> onResult)
+    {
+        if (!IsInitialized)
+        {
+            onResult(new FacebookLoginResult(null, string.Empty, "The SDK is not initialised.", Cancelled: false));
+            return;
+        }
+
+        AccountPicker.Open("Facebook-style sign-in", onGameVisibilityChanged, account => onResult(Finish(account, permissions)));
+    }
+
+    public void LogOut() => CurrentAccessToken = null;
+
+    private FacebookLoginResult Finish(string? account, IReadOnlyList<string> permissions)
+    {
+        if (account is null)
+        {
+            return new FacebookLoginResult(null, """{"cancelled":true}""", string.Empty, Cancelled: true);
+        }
+
+        var userId = SignInTokens.UserIdFor(ServiceName, account);
+        FacebookAccessToken token;
+        try
+        {
+            token = new FacebookAccessToken(SignInTokens.Issue(userId, SignInTokens.FacebookAudience), userId);
+        }
+        catch (InvalidOperationException e)
+        {
+            return new FacebookLoginResult(null, string.Empty, e.Message, Cancelled: false);
+        }
+
+        CurrentAccessToken = token;
+        return new FacebookLoginResult(token, RawResult(token, permissions), string.Empty, Cancelled: false);
+    }
+
+    /// <summary>The login result as the SDK's compact JSON text.</summary>
+    private static string RawResult(FacebookAccessToken token, IReadOnlyList<string> permissions)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("access_token", token.TokenString);
+            json.WriteString("user_id", token.UserId);
+            json.WriteStartArray("permissions");
+            foreach (var permission in permissions)
+            {
+                json.WriteStringValue(permission);
+            }
+
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

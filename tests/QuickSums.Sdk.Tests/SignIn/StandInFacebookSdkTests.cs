@@ -1,0 +1,127 @@
+using System.Text.Json;
+using Microsoft.IdentityModel.JsonWebTokens;
+using QuickSums.Engine;
+using QuickSums.Sdk.SignIn;
+
+namespace QuickSums.Sdk.Tests.SignIn;
+
+public sealed class StandInFacebookSdkTests : IDisposable
+{
+    private readonly SignInWorld world = new();
+    private readonly StandInFacebookSdk sdk = new();
+    private readonly List<bool> visibility = [];
+    private readonly List<FacebookLoginResult> results = [];
+    private int initCompletions;
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Initialisation_reports_its_end_within_the_call_and_whether_it_succeeded(bool fail, bool initialised)
+    {
+        sdk.FailInit = fail;
+
+        Init();
+
+        Assert.Equal(1, initCompletions);
+        Assert.Equal(initialised, sdk.IsInitialized);
+    }
+
+    [Fact]
+    public void A_delayed_initialisation_ends_after_its_real_seconds_even_with_the_game_paused()
+    {
+        sdk.InitDelaySeconds = 1f;
+        Time.TimeScale = 0f;
+
+        Init();
+        world.Host.AdvanceClock(0.9f);
+        Assert.Equal(0, initCompletions);
+        Assert.False(sdk.IsInitialized);
+
+        world.Host.AdvanceClock(0.2f);
+        Assert.Equal(1, initCompletions);
+        Assert.True(sdk.IsInitialized);
+    }
+
+    [Fact]
+    public void Login_through_the_picker_yields_a_signed_token_and_its_raw_result()
+    {
+        Init();
+
+        LogIn();
+        world.ContinueAs("ada.lovelace");
+
+        var result = Assert.Single(results);
+        Assert.False(result.Cancelled);
+        Assert.Equal(string.Empty, result.Error);
+        var token = result.AccessToken!;
+        Assert.Equal(SignInTokens.UserIdFor("facebook", "ada.lovelace"), token.UserId);
+        var jwt = new JsonWebToken(token.TokenString);
+        Assert.Equal(token.UserId, jwt.Subject);
+        Assert.Equal([SignInTokens.FacebookAudience], jwt.Audiences);
+        Assert.Equal(
+            $$"""{"access_token":"{{token.TokenString}}","user_id":"{{token.UserId}}","permissions":["public_profile","email"]}""",
+            result.RawResult);
+        Assert.True(sdk.IsLoggedIn);
+        Assert.Same(token, sdk.CurrentAccessToken);
+    }
+
+    [Fact]
+    public void The_picker_hides_the_game_while_it_is_open()
+    {
+        Init();
+
+        LogIn();
+        Assert.Equal([false], visibility);
+        world.Cancel();
+
+        Assert.Equal([false, true], visibility);
+        world.Host.Step();
+        Assert.Null(AccountPicker.Current);
+        Assert.DoesNotContain(world.Host.World.Roots, r => r.Name == AccountPicker.ObjectName);
+    }
+
+    [Fact]
+    public void A_cancelled_login_carries_no_token_and_leaves_nobody_logged_in()
+    {
+        Init();
+
+        LogIn();
+        world.Cancel();
+
+        var result = Assert.Single(results);
+        Assert.True(result.Cancelled);
+        Assert.Null(result.AccessToken);
+        Assert.DoesNotContain("access_token", result.RawResult);
+        Assert.False(sdk.IsLoggedIn);
+    }
+
+    [Fact]
+    public void Logging_out_forgets_the_token()
+    {
+        Init();
+        LogIn();
+        world.ContinueAs("grace.hopper");
+
+        sdk.LogOut();
+
+        Assert.False(sdk.IsLoggedIn);
+        Assert.Null(sdk.CurrentAccessToken);
+    }
+
+    [Fact]
+    public void Login_before_initialisation_fails_without_a_picker()
+    {
+        LogIn();
+
+        var result = Assert.Single(results);
+        Assert.Null(result.AccessToken);
+        Assert.NotEmpty(result.Error);
+        Assert.Null(AccountPicker.Current);
+    }
+
+    private void Init() => sdk.Init(() => initCompletions++, visibility.Add);
+
+    private void LogIn() => sdk.LogInWithReadPermissions(["public_profile", "email"], results.Add);
+}

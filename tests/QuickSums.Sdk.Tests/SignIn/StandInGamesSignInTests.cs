@@ -1,0 +1,85 @@
+using Microsoft.IdentityModel.JsonWebTokens;
+using QuickSums.Engine;
+using QuickSums.Sdk.SignIn;
+
+namespace QuickSums.Sdk.Tests.SignIn;
+
+public sealed class StandInGamesSignInTests : IDisposable
+{
+    private readonly SignInWorld world = new();
+    private readonly StandInGamesSignIn service = new();
+    private readonly List<(bool Success, string Message)> results = [];
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void A_failing_set_up_throws_a_service_error()
+    {
+        service.FailInitialize = true;
+
+        Assert.Throws<SignInServiceException>(() => service.Initialize(FullConfiguration()));
+        Assert.False(service.IsInitialized);
+    }
+
+    [Fact]
+    public void Authentication_through_the_picker_signs_the_player_in_with_an_ID_token_for_the_web_client()
+    {
+        service.Initialize(FullConfiguration());
+
+        service.Authenticate((ok, message) => results.Add((ok, message)));
+        Assert.Equal(0f, Time.TimeScale);
+        world.ContinueAs("alan.turing");
+
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Assert.Single(results).Success);
+        Assert.True(service.IsAuthenticated);
+        Assert.Equal(SignInTokens.UserIdFor("google", "alan.turing", prefix: "g"), service.LocalUserId);
+        var jwt = new JsonWebToken(service.GetIdToken());
+        Assert.Equal(service.LocalUserId, jwt.Subject);
+        Assert.Equal([SignInWorld.WebClientId], jwt.Audiences);
+    }
+
+    [Fact]
+    public void A_cancelled_authentication_fails_with_a_message_and_signs_nobody_in()
+    {
+        service.Initialize(FullConfiguration());
+
+        service.Authenticate((ok, message) => results.Add((ok, message)));
+        world.Cancel();
+
+        var (success, message) = Assert.Single(results);
+        Assert.False(success);
+        Assert.NotEmpty(message);
+        Assert.False(service.IsAuthenticated);
+        Assert.Equal(string.Empty, service.GetIdToken());
+    }
+
+    [Fact]
+    public void No_ID_token_unless_the_configuration_asked_for_one()
+    {
+        service.Initialize(new GamesClientConfiguration().RequestEmail());
+
+        service.Authenticate((ok, message) => results.Add((ok, message)));
+        world.ContinueAs("ada.lovelace");
+
+        Assert.True(service.IsAuthenticated);
+        Assert.Equal(string.Empty, service.GetIdToken());
+    }
+
+    [Fact]
+    public void Signing_out_forgets_the_player_and_the_token()
+    {
+        service.Initialize(FullConfiguration());
+        service.Authenticate((ok, message) => results.Add((ok, message)));
+        world.ContinueAs("ada.lovelace");
+
+        service.SignOut();
+
+        Assert.False(service.IsAuthenticated);
+        Assert.Equal(string.Empty, service.LocalUserId);
+        Assert.Equal(string.Empty, service.GetIdToken());
+    }
+
+    private static GamesClientConfiguration FullConfiguration() =>
+        new GamesClientConfiguration().RequestEmail().RequestServerAuthCode(forceRefresh: false).RequestIdToken();
+}
