@@ -5,6 +5,16 @@ using QuickSums.PlatformServer.Storage;
 
 namespace QuickSums.PlatformServer.Accounts;
 
+// A session token and its stored hash, made before the unit of work that stores it.
+internal sealed record NewSession(string Token, string TokenHash)
+{
+    public static NewSession Create()
+    {
+        var token = SecretTokens.NewSessionToken();
+        return new NewSession(token, SecretTokens.Hash(token));
+    }
+}
+
 // Issues session tokens at login and finds the player a token belongs to.
 internal sealed class PlayerSessions(ServerConfig config, PowerRule power)
 {
@@ -14,10 +24,9 @@ internal sealed class PlayerSessions(ServerConfig config, PowerRule power)
         .ToArray();
 
     // A login always issues a new token; earlier ones stay valid until they expire.
-    public async Task<LoginContent> OpenAsync(DbSession s, long playerId, long now)
+    public async Task<LoginContent> OpenAsync(DbSession s, long playerId, NewSession session, long now)
     {
-        var token = SecretTokens.NewSessionToken();
-        await Sessions.AddAsync(s, SecretTokens.Hash(token), playerId, now + sessionMs);
+        await Sessions.AddAsync(s, session.TokenHash, playerId, now + sessionMs);
         var player = await Players.FindAsync(s, playerId)
             ?? throw new InvalidOperationException("A sign-in refers to a missing player.");
         var rid = Rid.Of(playerId);
@@ -28,7 +37,7 @@ internal sealed class PlayerSessions(ServerConfig config, PowerRule power)
             "QS" + rid,
             rid,
             config.Server.ExchangeCoinPer,
-            token,
+            session.Token,
             otherGames,
             config.Server.MainAppName,
             config.Server.MainAppUrl,
@@ -36,7 +45,10 @@ internal sealed class PlayerSessions(ServerConfig config, PowerRule power)
             config.Server.ExtendGameId);
     }
 
-    // Whether `token` is a live session of the player.
-    public async Task<bool> IsSessionOfAsync(DbSession s, string? token, long playerId, long now) =>
-        token is not null && await Sessions.LivePlayerAsync(s, SecretTokens.Hash(token), now) == playerId;
+    // The stored form of a token a client sent, to hand to IsSessionOfAsync.
+    public static string? HashOf(string? token) => token is null ? null : SecretTokens.Hash(token);
+
+    // Whether the token of `tokenHash` is a live session of the player.
+    public static async Task<bool> IsSessionOfAsync(DbSession s, string? tokenHash, long playerId, long now) =>
+        tokenHash is not null && await Sessions.LivePlayerAsync(s, tokenHash, now) == playerId;
 }

@@ -11,7 +11,7 @@ internal sealed class HealthEndpoint(IDatabase database)
         bool healthy;
         try
         {
-            healthy = await database.ReadAsync(async s => await s.QuerySingleAsync<long>("SELECT 1") == 1);
+            healthy = await database.ReadAsync(async s => await s.ScalarAsync<long>("SELECT 1") == 1);
         }
         catch (Exception error) when (error is System.Data.Common.DbException or InvalidOperationException)
         {

@@ -9,7 +9,6 @@ namespace QuickSums.PlatformServer.Operations;
 // Admits a game: takes one power and opens a round with a fresh mark.
 internal sealed class BeginGameOperation(
     IDatabase database,
-    PlayerSessions sessions,
     PowerRule power,
     ServerSettings settings,
     TimeProvider clock) : IApiOperation
@@ -31,10 +30,12 @@ internal sealed class BeginGameOperation(
         }
 
         var gameUnionId = fields["gameUnionId"];
+        var tokenHash = PlayerSessions.HashOf(fields.Token);
+        var hashCode = SecretTokens.NewRoundCode();
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         return await database.WriteAsync(async s =>
         {
-            if (!await sessions.IsSessionOfAsync(s, fields.Token, playerId, now))
+            if (!await PlayerSessions.IsSessionOfAsync(s, tokenHash, playerId, now))
             {
                 return ApiReply.Refused(Refusals.TokenInvalid);
             }
@@ -46,7 +47,6 @@ internal sealed class BeginGameOperation(
                 return ApiReply.Success(new BeginGameRefusedContent(false), ReplyJsonContext.Default.BeginGameRefusedContent);
             }
 
-            var hashCode = SecretTokens.NewRoundCode();
             await Players.SetPowerAsync(s, playerId, left.Power, left.PowerAt);
             await Rounds.OpenAsync(s, hashCode, playerId, gameUnionId, settings.CoinsPerRound, now);
             return ApiReply.Success(

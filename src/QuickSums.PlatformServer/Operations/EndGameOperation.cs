@@ -10,7 +10,6 @@ namespace QuickSums.PlatformServer.Operations;
 // score gets the first reply again.
 internal sealed class EndGameOperation(
     IDatabase database,
-    PlayerSessions sessions,
     PowerRule power,
     TimeProvider clock) : IApiOperation
 {
@@ -35,10 +34,11 @@ internal sealed class EndGameOperation(
         }
 
         var hashCode = fields["hashCode"];
+        var tokenHash = PlayerSessions.HashOf(fields.Token);
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         return await database.WriteAsync(async s =>
         {
-            if (!await sessions.IsSessionOfAsync(s, fields.Token, playerId, now))
+            if (!await PlayerSessions.IsSessionOfAsync(s, tokenHash, playerId, now))
             {
                 return ApiReply.Refused(Refusals.TokenInvalid);
             }

@@ -74,14 +74,16 @@ internal sealed class LoginOperation(
             return ApiReply.Refused(Refusals.MailVerifyFail);
         }
 
-        var content = await database.WriteAsync(s => sessions.OpenAsync(s, playerId, now));
+        var session = NewSession.Create();
+        var content = await database.WriteAsync(s => sessions.OpenAsync(s, playerId, session, now));
         return ApiReply.Success(content, ReplyJsonContext.Default.LoginContent);
     }
 
     private async Task<ApiReply> OpenSessionAsync(string method, string subject, long now)
     {
+        var session = NewSession.Create();
         var content = await database.WriteAsync(async s =>
-            await sessions.OpenAsync(s, await SignIns.PlayerOfAsync(s, method, subject, power.Max, now), now));
+            await sessions.OpenAsync(s, await SignIns.PlayerOfAsync(s, method, subject, power.Max, now), session, now));
         return ApiReply.Success(content, ReplyJsonContext.Default.LoginContent);
     }
 }

@@ -1,6 +1,5 @@
 using System.Data.Common;
 using System.Reflection;
-using Dapper;
 
 namespace QuickSums.PlatformServer.Storage;
 
@@ -12,16 +11,14 @@ internal static class Migrator
     public static async Task ApplyAsync(DbConnection connection, SqlDialect dialect)
     {
         await using var transaction = await connection.BeginTransactionAsync();
+        var s = new DbSession(connection, transaction, dialect);
         if (dialect.MigrationLock is not null)
         {
-            await connection.ExecuteAsync(dialect.MigrationLock, transaction: transaction);
+            await s.ExecuteAsync(dialect.MigrationLock);
         }
 
-        await connection.ExecuteAsync(
-            "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, name TEXT NOT NULL)",
-            transaction: transaction);
-        var applied = (await connection.QueryAsync<int>("SELECT version FROM schema_migrations", transaction: transaction))
-            .ToHashSet();
+        await s.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, name TEXT NOT NULL)");
+        var applied = (await s.RowsAsync("SELECT version FROM schema_migrations", r => r.GetInt32(0))).ToHashSet();
 
         foreach (var (version, name, sql) in Scripts())
         {
@@ -30,11 +27,11 @@ internal static class Migrator
                 continue;
             }
 
-            await connection.ExecuteAsync(dialect.Apply(sql), transaction: transaction);
-            await connection.ExecuteAsync(
+            await s.ExecuteAsync(dialect.Apply(sql));
+            await s.ExecuteAsync(
                 "INSERT INTO schema_migrations (version, name) VALUES (@version, @name)",
-                new { version, name },
-                transaction);
+                ("@version", version),
+                ("@name", name));
         }
 
         await transaction.CommitAsync();

@@ -10,9 +10,10 @@ internal static class SignIns
     // Once linked, a sign-in never moves to another player.
     public static async Task<long> PlayerOfAsync(DbSession s, string method, string subject, int newPlayerPower, long now)
     {
-        var existing = await s.QueryFirstOrDefaultAsync<long?>(
+        var existing = await s.ScalarAsync<long?>(
             "SELECT player_id FROM sign_ins WHERE method = @method AND subject = @subject",
-            new { method, subject });
+            ("@method", method),
+            ("@subject", subject));
         if (existing is { } playerId)
         {
             return playerId;
@@ -21,7 +22,10 @@ internal static class SignIns
         var created = await Players.CreateAsync(s, newPlayerPower, now);
         await s.ExecuteAsync(
             "INSERT INTO sign_ins (method, subject, player_id, created_at) VALUES (@method, @subject, @created, @now)",
-            new { method, subject, created, now });
+            ("@method", method),
+            ("@subject", subject),
+            ("@created", created),
+            ("@now", now));
         return created;
     }
 }

@@ -1,20 +1,20 @@
 using System.Threading.Channels;
-using Dapper;
 using Microsoft.Data.Sqlite;
 
 namespace QuickSums.PlatformServer.Storage;
 
-// SQLite allows one writer at a time, so all writes go through one connection: the units
-// waiting in the queue run together in one transaction, each inside its own savepoint, and
-// every caller is answered only after that transaction has committed (group commit).
-// Readers use pooled connections of their own (WAL mode).
+// SQLite allows one writer at a time, so all writes go through one connection with prepared
+// statements: the units waiting in the queue run together in one transaction, and every caller
+// is answered only after that transaction has committed (group commit). When a unit fails, the
+// batch is rolled back and its units run again one transaction each, so one unit's failure
+// never undoes another's work. Readers use pooled connections of their own (WAL mode).
 internal sealed class SqliteDatabase : IDatabase
 {
     private const int MaxUnitsPerTransaction = 256;
 
     private readonly string connectionString;
     private readonly SqliteConnection writer;
-    private readonly DbSession writerSession;
+    private readonly StatementCache statements = new();
     private readonly Channel<IWriteUnit> queue = Channel.CreateBounded<IWriteUnit>(
         new BoundedChannelOptions(4096) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
     private readonly Task writerLoop;
@@ -23,7 +23,6 @@ internal sealed class SqliteDatabase : IDatabase
     {
         this.connectionString = connectionString;
         this.writer = writer;
-        writerSession = new DbSession(writer, null, SqlDialect.Sqlite);
         writerLoop = Task.Run(RunWriterAsync);
     }
 
@@ -50,7 +49,8 @@ internal sealed class SqliteDatabase : IDatabase
         var writer = new SqliteConnection(connectionString);
         await writer.OpenAsync();
         // WAL keeps committed transactions across a killed process; NORMAL skips the fsync per commit.
-        await writer.ExecuteAsync("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;");
+        await new DbSession(writer, null, SqlDialect.Sqlite).ExecuteAsync(
+            "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;");
         await Migrator.ApplyAsync(writer, SqlDialect.Sqlite);
         return new SqliteDatabase(connectionString, writer);
     }
@@ -73,64 +73,65 @@ internal sealed class SqliteDatabase : IDatabase
     {
         queue.Writer.TryComplete();
         await writerLoop;
+        statements.Dispose();
         await writer.DisposeAsync();
     }
 
     private async Task RunWriterAsync()
     {
         var batch = new List<IWriteUnit>(MaxUnitsPerTransaction);
-        var done = new List<IWriteUnit>(MaxUnitsPerTransaction);
         while (await queue.Reader.WaitToReadAsync())
         {
             batch.Clear();
-            done.Clear();
             while (batch.Count < MaxUnitsPerTransaction && queue.Reader.TryRead(out var unit))
             {
                 batch.Add(unit);
             }
 
-            await RunBatchAsync(batch, done);
+            if (await TryRunAsync(batch) is { } error)
+            {
+                if (batch.Count == 1)
+                {
+                    batch[0].Fail(error);
+                    continue;
+                }
+
+                foreach (var unit in batch)
+                {
+                    if (await TryRunAsync([unit]) is { } unitError)
+                    {
+                        unit.Fail(unitError);
+                    }
+                }
+            }
         }
     }
 
-    private async Task RunBatchAsync(List<IWriteUnit> batch, List<IWriteUnit> done)
+    // Runs the units in one transaction and completes them once it has committed; returns the error otherwise.
+    private async Task<Exception?> TryRunAsync(List<IWriteUnit> units)
     {
         try
         {
             await using var transaction = await writer.BeginTransactionAsync();
-            var session = new DbSession(writer, transaction, SqlDialect.Sqlite);
-            foreach (var unit in batch)
+            var session = new DbSession(writer, transaction, SqlDialect.Sqlite, statements);
+            foreach (var unit in units)
             {
-                await transaction.SaveAsync("unit");
-                try
-                {
-                    await unit.RunAsync(session);
-                    await transaction.ReleaseAsync("unit");
-                    done.Add(unit);
-                }
-                catch (Exception error)
-                {
-                    await transaction.RollbackAsync("unit");
-                    unit.Fail(error);
-                }
+                await unit.RunAsync(session);
             }
 
             await transaction.CommitAsync();
         }
         catch (Exception error)
         {
-            foreach (var unit in batch)
-            {
-                unit.Fail(error);
-            }
-
-            return;
+            return error;
         }
 
-        foreach (var unit in done)
+        foreach (var unit in units)
         {
             unit.Complete();
         }
+
+        return null;
     }
 
     private sealed class WriteUnit<T>(Func<DbSession, Task<T>> work) : IWriteUnit
