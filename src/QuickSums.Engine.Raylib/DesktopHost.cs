@@ -25,23 +25,11 @@ public sealed class DesktopHost : IDisposable
     private readonly InputReader input = new();
     private readonly PauseTracker pause = new();
 
+    /// <summary>Opens the audio device; the window opens in <see cref="Run"/>.</summary>
     public DesktopHost(DesktopHostOptions options)
     {
         this.options = options;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        InitWindow(options.Width, options.Height, options.Title);
-        if (!IsWindowReady())
-        {
-            throw new InvalidOperationException("The window could not be opened; a desktop session is needed.");
-        }
-
-        SetWindowMinSize(MinimumWidth, MinimumHeight);
-        SetTargetFPS(options.TargetFps);
-
-        // Escape belongs to the game (it ends text editing), not to closing the window.
-        SetExitKey(KeyboardKey.Null);
-
         InitAudioDevice();
         IAudioDevice device;
         if (IsAudioDeviceReady())
@@ -61,8 +49,46 @@ public sealed class DesktopHost : IDisposable
     /// <summary>What a world made for this host should be given.</summary>
     public PlatformServices Services { get; }
 
-    /// <summary>Runs frames until the window closes, the world quits or the frame budget is spent; returns the exit code.</summary>
-    public int Run(World world)
+    /// <summary>
+    /// Builds the world on a worker thread while the window opens, the slowest step of start-up, then
+    /// runs frames until the window closes, the world quits or the frame budget is spent. The builder
+    /// must not touch the window. Returns the exit code.
+    /// </summary>
+    public int Run(Func<PlatformServices, World> buildWorld)
+    {
+        var building = Task.Run(() => buildWorld(Services));
+        OpenWindow();
+        var world = building.GetAwaiter().GetResult();
+        world.MakeCurrent();
+        return RunFrames(world);
+    }
+
+    public void Dispose()
+    {
+        audio?.Dispose();
+        if (IsWindowReady())
+        {
+            CloseWindow();
+        }
+    }
+
+    private void OpenWindow()
+    {
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened; a desktop session is needed.");
+        }
+
+        SetWindowMinSize(MinimumWidth, MinimumHeight);
+        SetTargetFPS(options.TargetFps);
+
+        // Escape belongs to the game (it ends text editing), not to closing the window.
+        SetExitKey(KeyboardKey.Null);
+    }
+
+    private int RunFrames(World world)
     {
         using var renderer = new DrawListRenderer(world.Resources.Load<FontAsset>(options.FontPath)?.FilePath);
         var exitCode = 0;
@@ -96,12 +122,6 @@ public sealed class DesktopHost : IDisposable
         }
 
         return exitCode;
-    }
-
-    public void Dispose()
-    {
-        audio?.Dispose();
-        CloseWindow();
     }
 
     private void RunFrame(World world)

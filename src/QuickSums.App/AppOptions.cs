@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace QuickSums.App;
+
+/// <summary>The command line of the game.</summary>
+internal sealed record AppOptions
+{
+    public const string Usage = """
+        Usage: QuickSums.App [options]
+          --frames N           run N frames, then close (with --screenshot the default is 60)
+          --screenshot FILE    after the last frame, save the window as a PNG file
+          --server URL         the platform server to talk to (http or https)
+          --headless           run without a window, with a fixed time step
+          --help               show this text
+        """;
+
+    private const int ScreenshotFrames = 60;
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    public Uri? ServerUrl { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Reads the arguments; a bad one throws a <see cref="FormatException"/> that says which.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            options = args[i] switch
+            {
+                "--frames" => options with { Frames = ParseFrames(ValueOf(args, ref i)) },
+                "--screenshot" => options with { ScreenshotFile = ValueOf(args, ref i) },
+                "--server" => options with { ServerUrl = ParseServer(ValueOf(args, ref i)) },
+                "--headless" => options with { Headless = true },
+                "--help" or "-h" => options with { ShowHelp = true },
+                var unknown => throw new FormatException($"Unknown option '{unknown}'."),
+            };
+        }
+
+        if (options.Headless && options.ScreenshotFile is not null)
+        {
+            throw new FormatException("--screenshot needs a window; leave out --headless.");
+        }
+
+        return options.ScreenshotFile is not null && options.Frames is null ? options with { Frames = ScreenshotFrames } : options;
+    }
+
+    private static string ValueOf(IReadOnlyList<string> args, ref int i)
+    {
+        var option = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new FormatException($"{option} needs a value.");
+        }
+
+        return args[++i];
+    }
+
+    private static int ParseFrames(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
+            ? frames
+            : throw new FormatException($"--frames takes a whole number above 0, not '{text}'.");
+
+    private static Uri ParseServer(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? uri
+            : throw new FormatException($"--server takes an http or https address, not '{text}'.");
+}

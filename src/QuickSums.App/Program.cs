@@ -1,0 +1,56 @@
+using QuickSums.App;
+using QuickSums.App.Showcase;
+using QuickSums.Engine;
+using QuickSums.Engine.Diagnostics;
+using QuickSums.Engine.Hosting;
+using QuickSums.Engine.Raylib;
+
+AppOptions options;
+try
+{
+    options = AppOptions.Parse(args);
+}
+catch (FormatException error)
+{
+    Console.Error.WriteLine(error.Message);
+    Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
+
+if (options.ShowHelp)
+{
+    Console.WriteLine(AppOptions.Usage);
+    return 0;
+}
+
+var paths = AppPaths.ForCurrentUser();
+using var log = AppLog.Start(paths.LogFile);
+try
+{
+    return options.Headless ? RunHeadless(options, paths) : RunInWindow(options, paths);
+}
+catch (Exception error)
+{
+    Log.Error($"Quick Sums stopped: {error}");
+    return 1;
+}
+
+static int RunInWindow(AppOptions options, AppPaths paths)
+{
+    using var host = new DesktopHost(new DesktopHostOptions { Frames = options.Frames, ScreenshotFile = options.ScreenshotFile });
+    return host.Run(services =>
+    {
+        var world = new World(paths.WorldOptions, services);
+        ShowcaseScene.Open();
+        return world;
+    });
+}
+
+static int RunHeadless(AppOptions options, AppPaths paths)
+{
+    using var host = new HeadlessHost(new HeadlessOptions { ResourceRoot = paths.ResourceRoot });
+    ShowcaseScene.Open();
+    host.Step(options.Frames ?? 1);
+    host.World.Quit();
+    return 0;
+}
