@@ -1,0 +1,194 @@
+using System.Globalization;
+using Brisko;
+using QuickSums.Client.Server;
+using QuickSums.Client.Shell;
+using QuickSums.Engine;
+
+namespace QuickSums.Client.Quiz;
+
+/// <summary>
+/// The quiz: sums of small numbers with three answer buttons, four seconds each, three misses per game;
+/// the score goes to the platform server through the game round flow.
+/// </summary>
+public sealed class MainPanel : Behaviour
+{
+    private const float FadeSeconds = 0.25f;
+    private const int Lives = 3;
+
+    public int count = 2;
+    public List<int> numberPool = [];
+    public List<GroupCell> termList = [];
+    public Text? questionTxt;
+    public List<AnswerItem> options = [];
+    public Image? timeImg;
+    public List<Image> hpImgs = [];
+    public Image? frontImg;
+    public Image? backImg;
+    public Button? exitBtn;
+    public int rightAnswer;
+    public int rightStreak;
+    public int levelUpStreak = 5;
+    public float questionTime;
+    public float timeLimit = 4f;
+    public bool isTiming;
+    public string lastQuestion = string.Empty;
+    public int score;
+    public int missCount;
+
+    /// <summary>Where the questions come from; tests put a seeded one here.</summary>
+    internal QuestionGenerator Generator { get; set; } = new(Random.Shared);
+
+    public void NextQuestion()
+    {
+        var question = Generator.Next(count, lastQuestion);
+        numberPool = question.NumberPool;
+        termList = question.TermList;
+        questionTxt!.Value = question.Text + " = ?";
+        lastQuestion = question.Text;
+        rightAnswer = question.Value;
+
+        var answers = Generator.Answers(rightAnswer);
+        for (var i = 0; i < answers.Length; i++)
+        {
+            var answer = answers[i];
+            var index = i;
+            var option = options[i];
+            option.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!.Value = answer.ToString(CultureInfo.InvariantCulture);
+            option.GetComponent<Button>()!.OnClick.AddListener(() => CheckAnswer(answer, index));
+        }
+
+        isTiming = true;
+    }
+
+    /// <summary>Judges a tapped answer; a time-out passes −1 and −1.</summary>
+    public void CheckAnswer(int value, int index)
+    {
+        questionTime = 0f;
+        isTiming = false;
+        foreach (var option in options)
+        {
+            option.GetComponent<Button>()?.OnClick.RemoveAllListeners();
+        }
+
+        if (value == rightAnswer)
+        {
+            rightStreak++;
+            score++;
+            if (rightStreak >= levelUpStreak)
+            {
+                rightStreak = 0;
+                count++;
+            }
+
+            options[index].Pulse();
+            NextQuestion();
+            return;
+        }
+
+        if (index != -1)
+        {
+            options[index].Shake();
+        }
+
+        hpImgs[missCount].Sprite = backImg!.Sprite;
+        missCount++;
+        if (missCount < Lives)
+        {
+            NextQuestion();
+            return;
+        }
+
+        missCount = 0;
+        var game = GlobalGameManager.Instance;
+        game.RefeshRewardData("Score: " + score.ToString(CultureInfo.InvariantCulture), score);
+        game.SendGameSuccesMsg(null, null, Back, OnNextGame);
+    }
+
+    public void Show()
+    {
+        var group = GetComponent<FadeGroup>();
+        if (group is not null)
+        {
+            group.Alpha = 0f;
+        }
+
+        var fade = UIAnimation.Alpha(SceneObject, 0f, 1f, FadeSeconds);
+        fade.style = UIAnimation.Style.EaseIn;
+        fade.Play();
+    }
+
+    public void Hide(Action? action)
+    {
+        var fade = UIAnimation.Alpha(SceneObject, 1f, 0f, FadeSeconds);
+        fade.style = UIAnimation.Style.EaseOut;
+        fade.OnAnimationFinished = _ =>
+        {
+            ResetRound();
+            action?.Invoke();
+        };
+        fade.Play();
+    }
+
+    public void Back() => Hide(ReturnToLobby);
+
+    public void ReturnToLobby()
+    {
+        GlobalGameManager.Instance.ClickReturnGame();
+        Utils.Instance!.DestoryObj(Transform.Parent!.SceneObject);
+    }
+
+    public void OnExitClick()
+    {
+        isTiming = false;
+        Back();
+    }
+
+    public void OnNextGame()
+    {
+        Show();
+        ResetRound();
+        GlobalGameManager.Instance.SendEnterGameMsg(NextQuestion, null);
+    }
+
+    public void ResetRound()
+    {
+        foreach (var heart in hpImgs)
+        {
+            heart.Sprite = frontImg!.Sprite;
+        }
+
+        score = 0;
+        rightStreak = 0;
+        questionTime = 0f;
+        count = 2;
+        lastQuestion = string.Empty;
+        timeImg!.FillAmount = 1f;
+    }
+
+    protected override void Awake()
+    {
+        Show();
+        exitBtn!.OnClick.AddListener(OnExitClick);
+    }
+
+    protected override void Start() => NextQuestion();
+
+    protected override void Update() => TickTimer();
+
+    private void TickTimer()
+    {
+        if (!isTiming)
+        {
+            return;
+        }
+
+        questionTime += Time.DeltaTime;
+        timeImg!.FillAmount = 1f - (questionTime / timeLimit);
+        if (questionTime >= timeLimit)
+        {
+            timeImg.FillAmount = 0f;
+            rightStreak = 0;
+            CheckAnswer(-1, -1);
+        }
+    }
+}
