@@ -74,6 +74,12 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenWindow()
     {
+        // Raylib crashes rather than fails when X cannot be reached, so say why before it tries.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            throw new InvalidOperationException("There is no display to open the window on (DISPLAY is not set); run the game in a desktop session or under xvfb-run.");
+        }
+
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
