@@ -1,0 +1,87 @@
+using Microsoft.Extensions.Configuration;
+using QuickSums.PlatformServer;
+using QuickSums.Sdk.Configuration;
+
+namespace QuickSums.EndToEnd.Tests.Fixtures;
+
+/// <summary>The real platform server on a loopback port with its own temporary data folder and SQLite database.</summary>
+public sealed class PlatformServerProcess : IAsyncDisposable
+{
+    private readonly IConfiguration configuration;
+    private PlatformServerHost? host;
+    private int port;
+
+    private PlatformServerProcess(string dataFolder, IConfiguration configuration)
+    {
+        DataFolder = dataFolder;
+        this.configuration = configuration;
+    }
+
+    public string DataFolder { get; }
+
+    /// <summary>Where the server writes the e-mails it would send.</summary>
+    public string OutboxFolder => Path.Combine(DataFolder, "outbox");
+
+    /// <summary>The endpoint the client posts to; it stays the same across a stop and a start.</summary>
+    public string Endpoint => $"http://127.0.0.1:{port}/API";
+
+    public bool IsRunning => host is not null;
+
+    public static async Task<PlatformServerProcess> StartAsync(IDictionary<string, string?>? settings = null)
+    {
+        var dataFolder = Directory.CreateTempSubdirectory("quicksums-e2e-server-").FullName;
+        var overrides = new Dictionary<string, string?>
+        {
+            ["Server:DatabaseProvider"] = "sqlite",
+            ["Server:ConnectionString"] = "",
+            ["Server:Mail:SmtpHost"] = "",
+            ["Server:Mail:OutboxFolder"] = "",
+        };
+        foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
+        {
+            overrides[key] = value;
+        }
+
+        var configuration = new ConfigurationBuilder()
+            .AddJsonFile(GameConfiguration.FindDefaultFile() ?? throw new FileNotFoundException("config/development.json was not found."))
+            .AddInMemoryCollection(overrides)
+            .Build();
+        var server = new PlatformServerProcess(dataFolder, configuration);
+        await server.StartAsync();
+        return server;
+    }
+
+    /// <summary>Starts the server, on the port of its first start when it ran before.</summary>
+    public async Task StartAsync()
+    {
+        if (host is not null)
+        {
+            return;
+        }
+
+        host = await PlatformServerHost.StartAsync(new PlatformServerOptions { Configuration = configuration, Port = port, DataFolder = DataFolder });
+        port = host.BaseAddress.Port;
+    }
+
+    public async Task StopAsync()
+    {
+        if (host is not null)
+        {
+            await host.DisposeAsync();
+            host = null;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // SQLite may still hold its file for a moment; the temporary folder is left to the system.
+        }
+    }
+}
