@@ -1,4 +1,5 @@
 using System.Globalization;
+using QuickSums.App.Game;
 
 namespace QuickSums.App;
 
@@ -9,7 +10,10 @@ internal sealed record AppOptions
         Usage: QuickSums.App [options]
           --frames N           run N frames, then close (with --screenshot the default is 60)
           --screenshot FILE    after the last frame, save the window as a PNG file
-          --server URL         the platform server to talk to (http or https)
+          --server URL         the platform server to talk to (http or https); without it
+                               the game starts its own on 127.0.0.1:6001
+          --open SCREEN        go straight to a screen: login, lobby, email-login
+          --showcase           show the widget showcase instead of the game
           --headless           run without a window, with a fixed time step
           --help               show this text
         """;
@@ -21,6 +25,10 @@ internal sealed record AppOptions
     public string? ScreenshotFile { get; init; }
 
     public Uri? ServerUrl { get; init; }
+
+    public string OpenScreen { get; init; } = ScreenOpener.Login;
+
+    public bool Showcase { get; init; }
 
     public bool Headless { get; init; }
 
@@ -37,6 +45,8 @@ internal sealed record AppOptions
                 "--frames" => options with { Frames = ParseFrames(ValueOf(args, ref i)) },
                 "--screenshot" => options with { ScreenshotFile = ValueOf(args, ref i) },
                 "--server" => options with { ServerUrl = ParseServer(ValueOf(args, ref i)) },
+                "--open" => options with { OpenScreen = ParseScreen(ValueOf(args, ref i)) },
+                "--showcase" => options with { Showcase = true },
                 "--headless" => options with { Headless = true },
                 "--help" or "-h" => options with { ShowHelp = true },
                 var unknown => throw new FormatException($"Unknown option '{unknown}'."),
@@ -66,6 +76,11 @@ internal sealed record AppOptions
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
             : throw new FormatException($"--frames takes a whole number above 0, not '{text}'.");
+
+    private static string ParseScreen(string text) =>
+        ScreenOpener.Screens.Contains(text)
+            ? text
+            : throw new FormatException($"--open takes one of {string.Join(", ", ScreenOpener.Screens)}, not '{text}'.");
 
     private static Uri ParseServer(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)

@@ -1,5 +1,5 @@
 using QuickSums.App;
-using QuickSums.App.Showcase;
+using QuickSums.App.Game;
 using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;
@@ -37,19 +37,21 @@ catch (Exception error)
 
 static int RunInWindow(AppOptions options, AppPaths paths)
 {
+    using var server = options.Showcase ? null : GameServer.For(options.ServerUrl, paths);
     using var host = new DesktopHost(new DesktopHostOptions { Frames = options.Frames, ScreenshotFile = options.ScreenshotFile });
     return host.Run(services =>
     {
         var world = new World(paths.WorldOptions, services);
-        ShowcaseScene.Open();
+        GameLauncher.Open(options, server);
         return world;
     });
 }
 
 static int RunHeadless(AppOptions options, AppPaths paths)
 {
+    using var server = options.Showcase ? null : GameServer.For(options.ServerUrl, paths);
     using var host = new HeadlessHost(new HeadlessOptions { ResourceRoot = paths.ResourceRoot });
-    ShowcaseScene.Open();
+    GameLauncher.Open(options, server);
     host.Step(options.Frames ?? 1);
     host.World.Quit();
     return 0;
