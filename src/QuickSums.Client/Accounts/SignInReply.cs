@@ -1,0 +1,31 @@
+using System.Text.Json.Nodes;
+using QuickSums.Client.Server;
+using QuickSums.Client.Shell;
+
+namespace QuickSums.Client.Accounts;
+
+/// <summary>What every sign-in method does with the server's answer to its login call.</summary>
+internal static class SignInReply
+{
+    /// <summary>Fills the session and tells the login screen, which hands over to the loading screen.</summary>
+    public static void Accept(JsonObject reply)
+    {
+        PlayerManager.Instance.RefeshPlayerGlobalData(reply);
+        EventManager.Instance.SendMessage(GlobalEventType.LoginSuccess);
+    }
+
+    /// <summary>The one-button error box whose button only closes it.</summary>
+    public static void ShowError(string text) => Utils.Instance!.PopCommessage(text, "Error", "OK", string.Empty, null, null);
+
+    /// <summary>The labelled block of a sign-in's details; secret values are left out.</summary>
+    public static void LogBlock(string banner, params string[] lines)
+    {
+        LogUtil.Log(banner, "Red");
+        foreach (var line in lines)
+        {
+            LogUtil.Log(line, "Red");
+        }
+
+        LogUtil.Log(banner, "Red");
+    }
+}
