@@ -55,7 +55,7 @@ public sealed class EventSystem
     {
         for (var t = from?.Transform; t is not null; t = t.Parent)
         {
-            foreach (var component in t.SceneObject.Components)
+            foreach (var component in t.SceneObject.ComponentList)
             {
                 if (component is T handler && component is Behaviour { IsActiveAndEnabled: true })
                 {

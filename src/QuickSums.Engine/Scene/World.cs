@@ -227,7 +227,7 @@ public sealed class World
         var all = root.SelfAndDescendants(includeInactive: true).ToList();
         foreach (var sceneObject in all)
         {
-            foreach (var component in sceneObject.Components)
+            foreach (var component in sceneObject.ComponentList)
             {
                 if (component is Behaviour behaviour)
                 {
@@ -365,7 +365,7 @@ public sealed class World
             return;
         }
 
-        foreach (var component in sceneObject.Components)
+        foreach (var component in sceneObject.ComponentList)
         {
             if (component is Behaviour behaviour)
             {

@@ -84,7 +84,7 @@ internal sealed class UiLayout
         }
 
         graphicsScratch.Clear();
-        foreach (var component in sceneObject.Components)
+        foreach (var component in sceneObject.ComponentList)
         {
             if (component is Graphic { Enabled: true } graphic)
             {
