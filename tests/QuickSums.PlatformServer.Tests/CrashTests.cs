@@ -56,17 +56,17 @@ public sealed class CrashTests
                 Assert.True(retry.IsSuccess, retry.Body.ToString());
             }
 
-            var ledger = await database.QueryAsync<(string RoundHash, long Amount, long Balance)>(
-                "SELECT round_hash, amount, balance FROM ledger");
-            Assert.Equal(ledger.Count, ledger.Select(l => l.RoundHash).Distinct().Count());
+            var ledger = await database.QueryAsync<(string Mark, long Amount, long Balance)>(
+                "SELECT r.secret, l.amount, l.balance FROM ledger l JOIN rounds r ON r.id = l.round_id");
+            Assert.Equal(ledger.Count, ledger.Select(l => l.Mark).Distinct().Count());
             foreach (var (_, hashCode, balance) in acknowledged)
             {
-                Assert.Equal(balance, Assert.Single(ledger, l => l.RoundHash == hashCode).Balance);
+                Assert.Equal(balance, Assert.Single(ledger, l => hashCode.EndsWith(l.Mark, StringComparison.Ordinal)).Balance);
             }
 
             foreach (var (_, hashCode) in unanswered)
             {
-                Assert.Single(ledger, l => l.RoundHash == hashCode);
+                Assert.Single(ledger, l => hashCode.EndsWith(l.Mark, StringComparison.Ordinal));
             }
 
             var coins = await database.QueryAsync<long>("SELECT coin FROM players");

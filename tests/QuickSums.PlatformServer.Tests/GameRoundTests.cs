@@ -1,3 +1,4 @@
+using QuickSums.PlatformServer.Game;
 using QuickSums.PlatformServer.Tests.Infrastructure;
 
 namespace QuickSums.PlatformServer.Tests;
@@ -17,7 +18,7 @@ public sealed class GameRoundTests(ServerFixture fixture)
         Assert.True(begin.Content.GetProperty("isAllow").GetBoolean());
         Assert.Equal(10, begin.Content.GetProperty("coin").GetInt32());
         var hashCode = begin.Content.GetProperty("hashCode").GetString()!;
-        Assert.Matches("^[0-9A-F]{32}$", hashCode);
+        Assert.Matches("^[0-9A-F]{48}$", hashCode);
 
         var end = await server.Client.EndAsync(player, hashCode, 0);
         var repeat = await server.Client.EndAsync(player, hashCode, 0);
@@ -30,7 +31,7 @@ public sealed class GameRoundTests(ServerFixture fixture)
         Assert.Equal(10, login.Content.GetProperty("coin").GetInt64());
         Assert.Equal(14, login.Content.GetProperty("currentPower").GetInt32());
         var ledger = await server.Database.QueryAsync<(long Amount, long Balance)>(
-            "SELECT amount, balance FROM ledger WHERE round_hash = @hashCode", new { hashCode });
+            "SELECT amount, balance FROM ledger WHERE round_id = @id", new { id = RoundId(hashCode) });
         Assert.Equal([(10L, 10L)], ledger);
     }
 
@@ -45,9 +46,11 @@ public sealed class GameRoundTests(ServerFixture fixture)
         var otherRound = await server.Client.BeginRoundAsync(other);
 
         Assert.Equal("ROUND_UNKNOWN", (await server.Client.EndAsync(player, "00112233445566778899AABBCCDDEEFF", 0)).Reason);
+        Assert.Equal("ROUND_UNKNOWN", (await server.Client.EndAsync(player, "not a mark", 0)).Reason);
         Assert.Equal("ROUND_UNKNOWN", (await server.Client.EndAsync(player, otherRound, 0)).Reason);
         Assert.Equal("TOKEN_INVALID", (await server.Client.EndAsync(player with { Token = other.Token }, hashCode, 0)).Reason);
-        Assert.Equal("TOKEN_INVALID", (await server.Client.EndAsync(player with { Token = "x" + player.Token[1..] }, hashCode, 0)).Reason);
+        Assert.Equal("TOKEN_INVALID", (await server.Client.EndAsync(player with { Token = Tampered(player.Token) }, hashCode, 0)).Reason);
+        Assert.Equal("ROUND_UNKNOWN", (await server.Client.EndAsync(player, Tampered(hashCode), 0)).Reason);
         Assert.True((await server.Client.EndAsync(player, hashCode, 0)).IsSuccess);
         Assert.Equal("SCORE_REFUSED", (await server.Client.EndAsync(player, hashCode, 1)).Reason);
         Assert.Equal(10, await server.Database.QuerySingleAsync<long>(
@@ -132,7 +135,7 @@ public sealed class GameRoundTests(ServerFixture fixture)
         Assert.All(replies, r => Assert.True(r.IsSuccess, r.Body.ToString()));
         Assert.Single(replies.Select(r => r.Body.ToString()).Distinct());
         Assert.Equal(1, await server.Database.QuerySingleAsync<long>(
-            "SELECT COUNT(*) FROM ledger WHERE round_hash = @hashCode", new { hashCode }));
+            "SELECT COUNT(*) FROM ledger WHERE round_id = @id", new { id = RoundId(hashCode) }));
     }
 
     [Theory]
@@ -176,4 +179,9 @@ public sealed class GameRoundTests(ServerFixture fixture)
         Assert.True(end.IsSuccess, end.Body.ToString());
         Assert.Equal(10, end.Content.GetProperty("coin").GetInt32());
     }
+
+    private static long RoundId(string hashCode) =>
+        RoundCode.TryParse(hashCode, out var id, out _) ? id : throw new ArgumentException("not a round mark", nameof(hashCode));
+
+    private static string Tampered(string secret) => secret[..^1] + (secret[^1] == 'A' ? 'B' : 'A');
 }

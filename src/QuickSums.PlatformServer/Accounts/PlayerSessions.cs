@@ -5,13 +5,13 @@ using QuickSums.PlatformServer.Storage;
 
 namespace QuickSums.PlatformServer.Accounts;
 
-// A session token and its stored hash, made before the unit of work that stores it.
-internal sealed record NewSession(string Token, string TokenHash)
+// The secret of a new session and its stored hash, made before the unit of work that stores it.
+internal sealed record NewSession(string Secret, string SecretHash)
 {
     public static NewSession Create()
     {
-        var token = SecretTokens.NewSessionToken();
-        return new NewSession(token, SecretTokens.Hash(token));
+        var secret = SecretTokens.NewSessionSecret();
+        return new NewSession(secret, SecretTokens.Hash(secret));
     }
 }
 
@@ -26,7 +26,7 @@ internal sealed class PlayerSessions(ServerConfig config, PowerRule power)
     // A login always issues a new token; earlier ones stay valid until they expire.
     public async Task<LoginContent> OpenAsync(DbSession s, long playerId, NewSession session, long now)
     {
-        await Sessions.AddAsync(s, session.TokenHash, playerId, now + sessionMs);
+        var sessionId = await Sessions.AddAsync(s, session.SecretHash, playerId, now + sessionMs);
         var player = await Players.FindAsync(s, playerId)
             ?? throw new InvalidOperationException("A sign-in refers to a missing player.");
         var rid = Rid.Of(playerId);
@@ -37,7 +37,7 @@ internal sealed class PlayerSessions(ServerConfig config, PowerRule power)
             "QS" + rid,
             rid,
             config.Server.ExchangeCoinPer,
-            session.Token,
+            SessionToken.Format(sessionId, session.Secret),
             otherGames,
             config.Server.MainAppName,
             config.Server.MainAppUrl,
@@ -45,10 +45,11 @@ internal sealed class PlayerSessions(ServerConfig config, PowerRule power)
             config.Server.ExtendGameId);
     }
 
-    // The stored form of a token a client sent, to hand to IsSessionOfAsync.
-    public static string? HashOf(string? token) => token is null ? null : SecretTokens.Hash(token);
-
-    // Whether the token of `tokenHash` is a live session of the player.
-    public static async Task<bool> IsSessionOfAsync(DbSession s, string? tokenHash, long playerId, long now) =>
-        tokenHash is not null && await Sessions.LivePlayerAsync(s, tokenHash, now) == playerId;
+    // Whether `token` (parsed before the unit of work; null when it did not parse) is a live session of the player.
+    public static async Task<bool> IsSessionOfAsync(DbSession s, SessionToken? token, long playerId, long now) =>
+        token is not null
+        && await Sessions.FindAsync(s, token.SessionId) is { } row
+        && row.PlayerId == playerId
+        && row.ExpiresAt > now
+        && SecretTokens.SameHash(token.SecretHash, row.SecretHash);
 }

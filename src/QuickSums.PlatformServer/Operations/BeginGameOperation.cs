@@ -30,12 +30,12 @@ internal sealed class BeginGameOperation(
         }
 
         var gameUnionId = fields["gameUnionId"];
-        var tokenHash = PlayerSessions.HashOf(fields.Token);
-        var hashCode = SecretTokens.NewRoundCode();
+        var token = SessionToken.Parse(fields.Token);
+        var secret = SecretTokens.NewRoundSecret();
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         return await database.WriteAsync(async s =>
         {
-            if (!await PlayerSessions.IsSessionOfAsync(s, tokenHash, playerId, now))
+            if (!await PlayerSessions.IsSessionOfAsync(s, token, playerId, now))
             {
                 return ApiReply.Refused(Refusals.TokenInvalid);
             }
@@ -48,9 +48,9 @@ internal sealed class BeginGameOperation(
             }
 
             await Players.SetPowerAsync(s, playerId, left.Power, left.PowerAt);
-            await Rounds.OpenAsync(s, hashCode, playerId, gameUnionId, settings.CoinsPerRound, now);
+            var roundId = await Rounds.OpenAsync(s, secret, playerId, gameUnionId, settings.CoinsPerRound, now);
             return ApiReply.Success(
-                new BeginGameContent(true, settings.CoinsPerRound, hashCode),
+                new BeginGameContent(true, settings.CoinsPerRound, RoundCode.Format(roundId, secret)),
                 ReplyJsonContext.Default.BeginGameContent);
         });
     }

@@ -33,18 +33,22 @@ internal sealed class EndGameOperation(
             return ApiReply.Refused(Refusals.BadRequest, "rid or score is not a number");
         }
 
-        var hashCode = fields["hashCode"];
-        var tokenHash = PlayerSessions.HashOf(fields.Token);
+        if (!RoundCode.TryParse(fields["hashCode"], out var roundId, out var secret))
+        {
+            return ApiReply.Refused(Refusals.RoundUnknown, "malformed round mark");
+        }
+
+        var token = SessionToken.Parse(fields.Token);
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         return await database.WriteAsync(async s =>
         {
-            if (!await PlayerSessions.IsSessionOfAsync(s, tokenHash, playerId, now))
+            if (!await PlayerSessions.IsSessionOfAsync(s, token, playerId, now))
             {
                 return ApiReply.Refused(Refusals.TokenInvalid);
             }
 
-            var round = await Rounds.LockAsync(s, hashCode);
-            if (round is null || round.PlayerId != playerId)
+            var round = await Rounds.LockAsync(s, roundId);
+            if (round is null || round.PlayerId != playerId || round.Secret != secret)
             {
                 return ApiReply.Refused(Refusals.RoundUnknown);
             }
@@ -63,9 +67,9 @@ internal sealed class EndGameOperation(
 
             var player = await Players.LockAsync(s, playerId)
                 ?? throw new InvalidOperationException("A round refers to a missing player.");
-            var balance = await Players.CreditAsync(s, playerId, round.Coins, hashCode, now);
+            var balance = await Players.CreditAsync(s, playerId, round.Coins, roundId, now);
             var currentPower = power.Current(new PowerState(player.Power, player.PowerAt), now).Power;
-            await Rounds.EndAsync(s, hashCode, score, now, balance, currentPower);
+            await Rounds.EndAsync(s, roundId, score, now, balance, currentPower);
             return Reply(balance, currentPower);
         });
     }

@@ -30,16 +30,16 @@ internal static class Players
         ("@powerAt", powerAt));
 
     // Changes the balance and writes its ledger row in the same transaction; returns the new balance.
-    public static async Task<long> CreditAsync(DbSession s, long id, long amount, string? roundHash, long now)
+    public static async Task<long> CreditAsync(DbSession s, long id, long amount, long? roundId, long now)
     {
         var balance = await s.ScalarAsync<long>(
             "UPDATE players SET coin = coin + @amount WHERE id = @id RETURNING coin",
             ("@id", id),
             ("@amount", amount));
         await s.ExecuteAsync(
-            "INSERT INTO ledger (player_id, round_hash, amount, balance, created_at) VALUES (@id, @roundHash, @amount, @balance, @now)",
+            "INSERT INTO ledger (player_id, round_id, amount, balance, created_at) VALUES (@id, @roundId, @amount, @balance, @now)",
             ("@id", id),
-            ("@roundHash", roundHash),
+            ("@roundId", roundId),
             ("@amount", amount),
             ("@balance", balance),
             ("@now", now));

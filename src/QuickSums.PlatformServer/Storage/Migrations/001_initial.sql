@@ -31,15 +31,20 @@ CREATE TABLE mail_codes (
     failed_tries INTEGER NOT NULL
 );
 
+-- Sessions and rounds are found by a sequential id that the client's token or round mark
+-- carries, and checked against a random secret: new rows go to the end of the table instead
+-- of random places of an index.
 CREATE TABLE sessions (
-    token_hash TEXT PRIMARY KEY,
+    id {identity},
+    secret_hash TEXT NOT NULL,
     player_id BIGINT NOT NULL REFERENCES players (id),
     expires_at BIGINT NOT NULL
 );
 CREATE INDEX sessions_expiry ON sessions (expires_at);
 
 CREATE TABLE rounds (
-    hash_code TEXT PRIMARY KEY,
+    id {identity},
+    secret TEXT NOT NULL,
     player_id BIGINT NOT NULL REFERENCES players (id),
     game_union_id TEXT NOT NULL,
     coins INTEGER NOT NULL,
@@ -54,7 +59,7 @@ CREATE TABLE rounds (
 CREATE TABLE ledger (
     id {identity},
     player_id BIGINT NOT NULL REFERENCES players (id),
-    round_hash TEXT UNIQUE REFERENCES rounds (hash_code),
+    round_id BIGINT UNIQUE REFERENCES rounds (id),
     amount BIGINT NOT NULL,
     balance BIGINT NOT NULL,
     created_at BIGINT NOT NULL
