@@ -1,3 +1,4 @@
+using QuickSums.Client.Framework;
 using QuickSums.Engine;
 using QuickSums.Engine.Layouts;
 using QuickSums.Sdk.Configuration;
@@ -30,5 +31,9 @@ public static class ClientStartup
     }
 
     /// <summary>Forgets every manager and published instance, so a test starts from a fresh process state.</summary>
-    internal static void ResetProcessState() => SingleT.ResetAll();
+    internal static void ResetProcessState()
+    {
+        FrameworkState.ResetAll();
+        SingleT.ResetAll();
+    }
 }

@@ -1,0 +1,183 @@
+using System.Text.Json.Nodes;
+using QuickSums.Client.Server;
+using QuickSums.Client.Tests.Shell;
+
+namespace QuickSums.Client.Tests.Server;
+
+/// <summary>The envelope against a loopback HTTP server that answers when the test says so.</summary>
+public sealed class HTTPManagerTests : IDisposable
+{
+    private readonly LocalReplyServer server = new();
+    private readonly ClientWorld client;
+    private readonly List<JsonObject> successes = [];
+    private readonly List<(string First, string Second)> failures = [];
+
+    public HTTPManagerTests() => client = new ClientWorld(server.Endpoint);
+
+    private int handled;
+
+    [Fact]
+    public void The_form_goes_out_as_content_gameType_gameEnum_key_api()
+    {
+        Send(("rid", "7"), ("gameUnionId", "1"));
+        server.WaitForRequests(1);
+
+        var form = Assert.Single(server.Requests);
+        Assert.Equal(["content", "gameType", "gameEnum", "key", "api"], form.Select(f => f.Key));
+        Assert.Equal(HTTPManager.AesEncrypt("rid=7&gameUnionId=1", ClientWorld.Passphrase), form[0].Value);
+        Assert.Equal(["4", "0", client.Configuration.Platform.AppKey, "KavuGameCoinHttpLogicApi_BeginGame"], form.Skip(1).Select(f => f.Value));
+    }
+
+    [Fact]
+    public void Every_request_after_a_login_carries_the_token_also_a_second_login()
+    {
+        SendLogin();
+        Reply(Replies.Login(token: "first-token"));
+        SendLogin();
+        Reply(Replies.Login(token: "second-token"));
+        SendLogin();
+        server.WaitForRequests(3);
+
+        var contents = server.Requests.Select(r => ClientWorld.Decrypt(r[0].Value)).ToList();
+        Assert.Equal("machineCode=m-1&loginType=1&accessToken=1", contents[0]);
+        Assert.Equal("machineCode=m-1&loginType=1&accessToken=1&token=first-token", contents[1]);
+        Assert.Equal("machineCode=m-1&loginType=1&accessToken=1&token=second-token", contents[2]);
+    }
+
+    [Theory]
+    [InlineData("{\"code\":1001,\"content\":{\"isAllow\":true}}")]
+    [InlineData("{\"code\":\"1001\",\"content\":{\"isAllow\":true}}")]
+    public void Code_1001_as_number_or_text_is_a_success(string reply)
+    {
+        Send(("rid", "7"));
+        Reply(reply);
+
+        var parsed = Assert.Single(successes);
+        Assert.Equal("True", parsed.ReadObject("content").ReadText("isAllow"));
+        Assert.Empty(failures);
+    }
+
+    [Theory]
+    [InlineData("{\"code\":\"1002\",\"content\":\"MAIL_ARLEADY_HAVE\"}", "1002", "MAIL_ARLEADY_HAVE")]
+    [InlineData("{\"code\":1002}", "1002", "")]
+    [InlineData("{\"code\":\"1003\",\"content\":{\"why\":1}}", "1003", "{\"why\":1}")]
+    public void Any_other_code_is_a_failure_with_the_code_and_the_content(string reply, string code, string content)
+    {
+        Send(("rid", "7"));
+        Reply(reply);
+
+        Assert.Equal((code, content), Assert.Single(failures));
+        Assert.Empty(successes);
+    }
+
+    [Theory]
+    [InlineData("<html><body>Bad gateway</body></html>")]
+    [InlineData("[\"code\"]")]
+    [InlineData("code")]
+    [InlineData("{\"code\":")]
+    [InlineData("{\"error\":\"no code here\",\"text\":\"code\"}")]
+    public void A_reply_that_is_not_an_object_with_a_code_fails_as_a_text_error(string reply)
+    {
+        Send(("rid", "7"));
+        Reply(reply);
+
+        Assert.Equal((reply, "Text错误"), Assert.Single(failures));
+        Assert.Empty(successes);
+    }
+
+    [Fact]
+    public void A_success_whose_reader_misses_a_member_ends_in_one_failure()
+    {
+        var reply = "{\"code\":\"1001\",\"content\":{\"coin\":3}}";
+        ClientWorld.Utils.ClearDic();
+        ClientWorld.Utils.AddContentDic("rid", "7");
+        ClientWorld.Utils.SendDic("api", OnLogin, OnFailure);
+        Reply(reply);
+
+        Assert.Equal((reply, "Text错误"), Assert.Single(failures));
+        Assert.Equal(0, PlayerManager.Instance.Coin);
+    }
+
+    [Fact]
+    public void An_error_status_fails_as_a_transport_error()
+    {
+        Send(("rid", "7"));
+        Reply("{\"code\":\"1001\"}", status: 500);
+
+        var (first, second) = Assert.Single(failures);
+        Assert.Equal("Post服务器错误", second);
+        Assert.Contains("500", first);
+        Assert.Contains(client.Logs.Messages, m => m.StartsWith("Post服务器错误：", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_second_field_of_the_same_name_is_refused()
+    {
+        ClientWorld.Utils.ClearDic();
+        ClientWorld.Utils.AddContentDic("rid", "7");
+
+        Assert.Throws<InvalidOperationException>(() => ClientWorld.Utils.AddContentDic("rid", "8"));
+    }
+
+    [Fact]
+    public void A_send_without_clearing_since_the_last_one_is_refused()
+    {
+        Send(("rid", "7"));
+
+        Assert.Throws<InvalidOperationException>(() => ClientWorld.Utils.SendDic("api", null, null));
+    }
+
+    public void Dispose()
+    {
+        client.Dispose();
+        server.Dispose();
+    }
+
+    private void Send(params (string Name, string Value)[] fields)
+    {
+        ClientWorld.Utils.ClearDic();
+        foreach (var (name, value) in fields)
+        {
+            ClientWorld.Utils.AddContentDic(name, value);
+        }
+
+        ClientWorld.Utils.SendDic("KavuGameCoinHttpLogicApi_BeginGame", OnSuccess, OnFailure);
+    }
+
+    private void SendLogin()
+    {
+        ClientWorld.Utils.ClearDic();
+        ClientWorld.Utils.AddContentDic("machineCode", "m-1");
+        ClientWorld.Utils.AddContentDic("loginType", "1");
+        ClientWorld.Utils.AddContentDic("accessToken", "1");
+        ClientWorld.Utils.SendDic("KavuGameCoinHttpLogicApi_Login", OnLogin, OnFailure);
+    }
+
+    /// <summary>Answers the oldest open request and runs frames until its callback has run.</summary>
+    private void Reply(string body, int status = 200)
+    {
+        var target = handled + 1;
+        var answers = server.Answered + 1;
+        server.Answer(body, status);
+        server.WaitForAnswers(answers);
+        client.StepUntil(() => handled >= target);
+    }
+
+    private void OnSuccess(JsonObject reply)
+    {
+        successes.Add(reply);
+        handled++;
+    }
+
+    private void OnLogin(JsonObject reply)
+    {
+        PlayerManager.Instance.RefeshPlayerGlobalData(reply);
+        handled++;
+    }
+
+    private void OnFailure(string first, string second)
+    {
+        failures.Add((first, second));
+        handled++;
+    }
+}
