@@ -17,7 +17,7 @@ public sealed class InputUtil : Frame
         FrameUtil.M_register(this);
     }
 
-    private static InputUtil Instance => instance ??= new InputUtil();
+    internal static InputUtil Instance => instance ??= new InputUtil();
 
     /// <summary>Binds the callback to the key; the first id is 1.</summary>
     public static int M_register(KeyCode keycode, EnumKeyEvent type, Action callback)
