@@ -48,6 +48,15 @@ internal sealed class ClientWorld : IDisposable
 
     public static SceneObject? Panel(string path) => LoadManager.Instance.panelDic.GetValueOrDefault(path);
 
+    /// <summary>The names of the analytics events recorded so far, in order.</summary>
+    public IReadOnlyList<string> AnalyticsEventNames()
+    {
+        var file = Path.Combine(Host.DataFolder, "analytics", "events.jsonl");
+        return File.Exists(file)
+            ? File.ReadAllLines(file).Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("name").GetString()!).ToList()
+            : [];
+    }
+
     /// <summary>Runs frames until the condition holds, for at most the given game time.</summary>
     public void StepUntil(Func<bool> condition, float maxSeconds = 1f) =>
         Assert.True(Host.RunUntil(condition, maxSeconds), "The condition did not come true in time.");

@@ -1,0 +1,128 @@
+using System.Text.Json.Nodes;
+using QuickSums.Client.Server;
+using QuickSums.Client.Shell;
+using QuickSums.Client.Tests.Shell;
+using QuickSums.Engine;
+
+namespace QuickSums.Client.Tests.Server;
+
+public sealed class PlayerManagerTests : IDisposable
+{
+    private readonly ClientWorld client = new();
+
+    private static PlayerManager Player => PlayerManager.Instance;
+
+    [Fact]
+    public void A_login_reply_fills_the_session()
+    {
+        Player.RefeshPlayerGlobalData(Parse(Replies.Login(token: "tok")));
+
+        Assert.Equal(120.5, Player.Coin);
+        Assert.Equal(15, Player.CurrentPower);
+        Assert.Equal("cb-7", Player.CoinBaseAccount);
+        Assert.Equal("1000007", Player.Rid);
+        Assert.Equal("tok", Player.Token);
+        Assert.Equal("com.example.main", Player.MainAppPackageName);
+        Assert.Equal("https://main.example", Player.MainAppGameUrl);
+        Assert.Equal("2", Player.gameExtendId);
+        Assert.Equal(new gameExtend("https://g3.example", "com.example.g3", "false"), Player.ExtendDic["3"]);
+    }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("\"True\"", true)]
+    [InlineData("\"true\"", false)]
+    [InlineData("false", false)]
+    public void Only_a_true_that_reads_as_True_sets_IsCheck(string isCheck, bool expected)
+    {
+        Player.RefeshPlayerGlobalData(Parse(Replies.Login(isCheck: isCheck)));
+
+        Assert.Equal(expected, Player.IsCheck);
+    }
+
+    [Fact]
+    public void A_login_with_no_power_stores_0_without_reporting_it()
+    {
+        Player.RefeshPlayerGlobalData(Parse(Replies.Login(currentPower: "0")));
+
+        Assert.Equal(0, Player.CurrentPower);
+        Assert.DoesNotContain(client.AnalyticsEventNames(), n => n == "no_power");
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(-3, 0)]
+    public void Power_set_to_zero_or_less_is_reported_and_kept_at_0(int value, int stored)
+    {
+        Player.CurrentPower = value;
+
+        Assert.Equal(stored, Player.CurrentPower);
+        Assert.Single(client.AnalyticsEventNames(), n => n == "no_power");
+    }
+
+    [Fact]
+    public void A_second_login_keeps_games_its_list_lacks_and_overwrites_the_others()
+    {
+        Player.RefeshPlayerGlobalData(Parse(Replies.Login()));
+        Player.RefeshPlayerGlobalData(Parse(Replies.Login(games: "[{\"gameId\":\"2\",\"gameUrl\":\"https://new.example\",\"packageName\":\"p\",\"open\":\"false\"}]")));
+
+        Assert.Equal("https://new.example", Player.ExtendDic["2"].downloadUrl);
+        Assert.Equal("https://g3.example", Player.ExtendDic["3"].downloadUrl);
+    }
+
+    [Fact]
+    public void An_unknown_game_id_gives_the_first_game()
+    {
+        Assert.Null(Player.ReturnExtendInfo("2"));
+        Player.RefeshPlayerGlobalData(Parse(Replies.Login()));
+
+        Assert.Equal("com.example.g3", Player.ReturnExtendInfo("3")!.packageName);
+        Assert.Equal("com.example.g2", Player.ReturnExtendInfo("99")!.packageName);
+    }
+
+    [Fact]
+    public void A_reply_missing_a_member_changes_nothing()
+    {
+        var reply = Parse(Replies.Login(token: "tok"));
+        reply["content"]!.AsObject().Remove("extendGameId");
+
+        Assert.Throws<ReplyFormatException>(() => Player.RefeshPlayerGlobalData(reply));
+        Assert.Equal(0, Player.Coin);
+        Assert.Empty(Player.Token);
+        Assert.Empty(Player.ExtendDic);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void CheckPower_runs_the_action_only_with_power_left(int power, bool runs)
+    {
+        Player.currentPower = power;
+        var ran = false;
+
+        Player.CheckPower(() => ran = true);
+        client.Host.Step();
+
+        Assert.Equal(runs, ran);
+        Assert.Equal(!runs, LoadManager.Instance.panelDic.ContainsKey(PrePath.CommessagePanel));
+        Assert.Contains("现有体力*****" + power, client.Logs.Messages);
+    }
+
+    [Fact]
+    public void The_sound_and_music_switches_read_on_until_stored_and_any_value_but_1_is_off()
+    {
+        Assert.True(Player.ToggleSound);
+        Assert.True(Player.ToggleMusic);
+
+        Player.ToggleSound = false;
+        Settings.SetInt("IsMusicOpen", 2);
+
+        Assert.Equal(0, Settings.GetInt("IsSoundOpen", 9));
+        Assert.False(Player.ToggleSound);
+        Assert.False(Player.ToggleMusic);
+    }
+
+    public void Dispose() => client.Dispose();
+
+    private static JsonObject Parse(string text) => JsonNode.Parse(text)!.AsObject();
+}
