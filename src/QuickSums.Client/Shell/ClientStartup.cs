@@ -1,6 +1,7 @@
 using QuickSums.Client.Framework;
 using QuickSums.Engine;
 using QuickSums.Engine.Layouts;
+using QuickSums.Sdk.Ads;
 using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Client.Shell;
@@ -18,6 +19,7 @@ public static class ClientStartup
     {
         world.MakeCurrent();
         ComponentRegistry.RegisterAssembly(typeof(ClientStartup).Assembly);
+        ComponentRegistry.RegisterAssembly(typeof(AdvertSdkManager).Assembly);
         GameConfiguration.Current = configuration;
         var layout = Resources.Load<Layout>(FirstScene) ?? throw new InvalidOperationException($"There is no first scene at '{FirstScene}'.");
         var scene = layout.Instantiate();
