@@ -1,0 +1,109 @@
+using QuickSums.Client.Accounts;
+using QuickSums.Client.Shell;
+using QuickSums.Client.Tests.Shell;
+using QuickSums.Engine;
+
+namespace QuickSums.Client.Tests.Accounts;
+
+public sealed class EmailPanelReplyTests : IDisposable
+{
+    // The default endpoint of the test world has no server behind it: every call fails on the network.
+    private readonly ClientWorld world = new();
+    private readonly SceneObject panel;
+
+    public EmailPanelReplyTests()
+    {
+        panel = ClientWorld.Utils.CreatAdaptPrefebInLayer(PrePath.EmailPanel, 1);
+        world.Host.Step();
+    }
+
+    private ElLoginMgr Mgr => panel.GetComponent<ElLoginMgr>()!;
+
+    public void Dispose() => world.Dispose();
+
+    public static TheoryData<string, string, string> Refusals => new()
+    {
+        { "login", "MAIL_VERIFY_FAIL", "Sorry, the account with this keycode was not found." },
+        { "login", "BAD_REQUEST", "Sever error, please try again later" },
+        { "code", "MAIL_ARLEADY_HAVE", "Mail account already register,please change your account" },
+        { "code", "MAILACCOUNT_FORMAT_ERROR", "Mail account format error,please change your account" },
+        { "code", "Post服务器错误", "Send failed,please try again later" },
+        { "register", "CODE_CHECK_ERROR", "Verification code error" },
+        { "register", "MAIL_ARLEADY_HAVE", "The account has been registered" },
+        { "register", "Text错误", "Register Failed,please try again later" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Each_refusal_of_the_server_gets_its_own_message(string call, string message, string shown)
+    {
+        Action<string, string> handler = call switch
+        {
+            "login" => Mgr.OnEmailLoginFailed,
+            "code" => Mgr.OnGetCodeFailed,
+            _ => Mgr.OnRegisterFailed,
+        };
+
+        handler("1002", message);
+
+        Assert.Equal((shown, "Error"), MessageBox());
+    }
+
+    [Theory]
+    [InlineData("LoginView/Login", "Sever error, please try again later")]
+    [InlineData("RegisterView/Get", "Send failed,please try again later")]
+    [InlineData("RegisterView/Register", "Register Failed,please try again later")]
+    public void A_network_failure_gets_the_general_message_and_leaves_the_panel_as_it_was(string button, string shown)
+    {
+        var view = button.Split('/')[0];
+        Mgr.ShowRegisterView(view == "RegisterView");
+        world.Host.Step();
+        Fill($"{view}/Account", "ada@example.com");
+        Fill($"{view}/Password", "orbit-Sum5");
+        if (view == "RegisterView")
+        {
+            Fill("RegisterView/Code", "123456");
+        }
+
+        Assert.True(world.Host.Click(panel.Find(button)!));
+        world.StepUntilReal(() => MessageBox() is not null);
+
+        Assert.Equal((shown, "Error"), MessageBox());
+        Assert.False(panel.IsDestroyed);
+        Assert.Equal("ada@example.com", panel.Find($"{view}/Account")!.GetComponent<TextInput>()!.Value);
+        Assert.True(panel.Find("RegisterView/Get")!.GetComponent<Button>()!.Interactable);
+        Assert.Equal("Get", panel.Find("RegisterView/Get/Label")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_address_accepts_pasting_and_editing_and_the_password_is_masked()
+    {
+        world.Host.Clipboard.SetText("ada@example.org");
+        var account = panel.Find("LoginView/Account")!;
+        Assert.True(world.Host.Click(account));
+
+        world.Host.PressKey(KeyCode.V, control: true);
+        world.Host.PressKey(KeyCode.Backspace);
+        world.Host.PressKey(KeyCode.Backspace);
+        world.Host.PressKey(KeyCode.Backspace);
+        world.Host.TypeText("com");
+        Fill("LoginView/Password", "orbit");
+
+        Assert.Equal("ada@example.com", account.GetComponent<TextInput>()!.Value);
+        Assert.Equal("•••••", panel.Find("LoginView/Password/Text")!.GetComponent<Text>()!.Value);
+    }
+
+    private void Fill(string path, string text)
+    {
+        Assert.True(world.Host.Click(panel.Find(path)!));
+        world.Host.TypeText(text);
+        world.Host.PressKey(KeyCode.Enter);
+    }
+
+    private static (string Text, string Tip)? MessageBox()
+    {
+        var box = GlobalManager.Instance.Layer3!.Children.Select(t => t.SceneObject)
+            .LastOrDefault(o => o.Name == PrePath.CommessagePanel && !o.IsDestroyed);
+        return box is null ? null : (box.Find("CenterText")!.GetComponent<Text>()!.Value, box.Find("CenterTip")!.GetComponent<Text>()!.Value);
+    }
+}
