@@ -21,42 +21,24 @@ public sealed class DesktopHost : IDisposable
     private const int MinimumHeight = 480;
 
     private readonly DesktopHostOptions options;
-    private readonly RaylibAudioDevice? audio;
     private readonly InputReader input = new();
     private readonly PauseTracker pause = new();
+    private RaylibAudioDevice? audio;
 
-    /// <summary>Opens the audio device; the window opens in <see cref="Run"/>.</summary>
     public DesktopHost(DesktopHostOptions options)
     {
         this.options = options;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        InitAudioDevice();
-        IAudioDevice device;
-        if (IsAudioDeviceReady())
-        {
-            audio = new RaylibAudioDevice();
-            device = audio;
-        }
-        else
-        {
-            Log.Warning("No audio device is available; the game runs without sound.");
-            device = new SilentAudioDevice();
-        }
-
-        Services = new PlatformServices(device, new RaylibClipboard(), new SystemUrlOpener());
     }
 
-    /// <summary>What a world made for this host should be given.</summary>
-    public PlatformServices Services { get; }
-
     /// <summary>
-    /// Builds the world on a worker thread while the window opens, the slowest step of start-up, then
-    /// runs frames until the window closes, the world quits or the frame budget is spent. The builder
-    /// must not touch the window. Returns the exit code.
+    /// Opens the audio device and builds the world on a worker thread while the window opens, the
+    /// slowest step of start-up, then runs frames until the window closes, the world quits or the
+    /// frame budget is spent. The builder must not touch the window. Returns the exit code.
     /// </summary>
     public int Run(Func<PlatformServices, World> buildWorld)
     {
-        var building = Task.Run(() => buildWorld(Services));
+        var building = Task.Run(() => buildWorld(new PlatformServices(OpenAudio(), new RaylibClipboard(), new SystemUrlOpener())));
         OpenWindow();
         var world = building.GetAwaiter().GetResult();
         world.MakeCurrent();
@@ -70,6 +52,19 @@ public sealed class DesktopHost : IDisposable
         {
             CloseWindow();
         }
+    }
+
+    private IAudioDevice OpenAudio()
+    {
+        InitAudioDevice();
+        if (IsAudioDeviceReady())
+        {
+            audio = new RaylibAudioDevice();
+            return audio;
+        }
+
+        Log.Warning("No audio device is available; the game runs without sound.");
+        return new SilentAudioDevice();
     }
 
     private void OpenWindow()
