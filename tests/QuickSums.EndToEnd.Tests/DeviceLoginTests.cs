@@ -34,4 +34,26 @@ public sealed class DeviceLoginTests
         Assert.Same(GlobalManager.Instance.Layer1, ClientSession.Panel(PrePath.EnterPanel)!.Transform.Parent);
         Assert.Null(ClientSession.Panel(PrePath.LoginPanel));
     }
+
+    [Fact]
+    public async Task With_the_server_down_the_tap_shows_the_server_error_and_a_tap_after_it_is_back_signs_in()
+    {
+        await using var session = await ClientSession.StartAsync();
+        session.WaitForPanel(PrePath.LoginPanel);
+        await session.Server.StopAsync();
+
+        session.Tap(PrePath.LoginPanel, "Buttons/Device");
+        session.WaitUntil(() => session.MessageBox() is not null, "the error box");
+
+        Assert.Equal(("Sever error, please try again later", "Error"), session.MessageBox());
+        Assert.Empty(ClientSession.Player.Token);
+        session.ConfirmMessageBox();
+        session.WaitUntil(() => !M_Global_Mask.Instance!.NetWattingPanel!.ActiveSelf, "the wait panel to close");
+
+        await session.Server.StartAsync();
+        session.LoginByDevice();
+
+        Assert.NotEmpty(ClientSession.Player.Token);
+        Assert.Null(ClientSession.Panel(PrePath.LoginPanel));
+    }
 }
