@@ -14,6 +14,7 @@ internal sealed class AccountPickerView
     private static readonly Color Ink = Color.Parse("#1B1F3B");
     private static readonly Color Muted = Color.Parse("#5C6390");
     private static readonly Color RowColour = Color.Parse("#EEF0FAFF");
+    private static readonly Color FieldHint = Color.Parse("#8A90B8FF");
     private static readonly Color[] AvatarColours = [Color.Parse("#6C63FF"), Color.Parse("#2A9D8F"), Color.Parse("#E76F51"), Color.Parse("#1877F2")];
 
     private AccountPickerView(SceneObject root) => Root = root;
@@ -86,7 +87,7 @@ internal sealed class AccountPickerView
         initial.Value = account[..1].ToUpperInvariant();
         initial.FontSize = 34;
 
-        var name = Node("Name", row.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(54, 0), new Vector2(-148, 0)).AddComponent<Text>();
+        var name = Node("Name", row.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(46, 0), new Vector2(-132, 0)).AddComponent<Text>();
         name.Value = account;
         name.FontSize = 32;
         name.Color = Ink;
@@ -100,14 +101,12 @@ internal sealed class AccountPickerView
         var field = TopNode("NameField", card, y, CardWidth - (2 * Padding), 96);
         y += 96 + Padding;
         var frame = field.AddComponent<Image>();
-        frame.Color = Color.White;
+        frame.Color = RowColour;
         frame.CornerRadius = 24;
-        frame.Shadow = true;
-        frame.ShadowOffset = 3;
         var input = field.AddComponent<TextInput>();
         input.CharacterLimit = 64;
         input.TextComponent = FieldText(field, "Text", Ink);
-        input.Placeholder = FieldText(field, "Placeholder", Muted);
+        input.Placeholder = FieldText(field, "Placeholder", FieldHint);
         input.Placeholder.Value = "Or type an account name";
         return input;
     }
