@@ -1,4 +1,4 @@
 using BenchmarkDotNet.Running;
 
 // Each benchmark class in this project is picked by name: dotnet run -c Release -- --filter '*Frame*'
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(System.Reflection.Assembly.GetExecutingAssembly()).Run(args);
