@@ -29,6 +29,7 @@ public static class CurveSteps
     /// <summary>first, first + step, … while the value is at most last.</summary>
     public static IEnumerable<float> CountSteps(float first, float last, float step)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(step);
         for (var value = first; value <= last; value += step)
         {
             yield return value;
@@ -36,5 +37,9 @@ public static class CurveSteps
     }
 
     /// <summary>The counted steps of a curve in <paramref name="slices"/> slices: 0 … slices + 1.</summary>
-    internal static IEnumerable<float> Slices(int slices) => CountSteps(0, slices + 1, 1);
+    internal static IEnumerable<float> Slices(int slices)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(slices);
+        return CountSteps(0, slices + 1, 1);
+    }
 }

@@ -118,6 +118,7 @@ public static class CurveUtils
 
     private static IEnumerable<Vector3> CatmullRom<T>(ToVector3<T> toVector3, IReadOnlyList<T> nodes, int slices, bool loop)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(slices);
         if (nodes.Count < 2)
         {
             yield break;

@@ -123,6 +123,15 @@ public sealed class CurveSequenceTests
     }
 
     [Fact]
+    public void Negative_slices_and_steps_that_never_advance_are_refused()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => CurveUtils.NewEase(EaseFunctions.Linear, A, B, -1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => CurveUtils.NewBezier(EaseFunctions.Linear, [A, B], -2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => CurveUtils.NewCatmullRom(new List<Vector3> { A, B }, -1, loop: true).First());
+        Assert.Throws<ArgumentOutOfRangeException>(() => CurveSteps.CountSteps(0, 5, 0).First());
+    }
+
+    [Fact]
     public void Count_steps_run_from_first_to_last_inclusive() =>
         Assert.Equal([0f, 1f, 2f, 3f], CurveSteps.CountSteps(0, 3, 1));
 

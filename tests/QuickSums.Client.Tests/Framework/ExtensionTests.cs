@@ -41,6 +41,15 @@ public sealed class ExtensionTests : IDisposable
     }
 
     [Fact]
+    public void M_ScrollBar_needs_at_least_one_item_per_line()
+    {
+        var content = FrameworkWorld.Child(canvas, "Content");
+        FrameworkWorld.Child(content, "Item");
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => content.M_ScrollBar(false, 0, 10));
+    }
+
+    [Fact]
     public void M_findChild_searches_depth_first_from_the_object_itself_and_inactive_ones_only_on_request()
     {
         var panel = FrameworkWorld.Child(canvas, "Panel");

@@ -68,6 +68,7 @@ public static partial class ExtendSceneObject
     /// </summary>
     public static void M_ScrollBar(this SceneObject go, bool horizontal, int perLine, int spacing)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(perLine, 1);
         var content = RectOf(go);
         var transform = go.Transform;
         var lines = (int)MathF.Ceiling(transform.ChildCount / (float)perLine);

@@ -50,7 +50,7 @@ public sealed class FrameUtil
     /// <summary>Forgets everything registered, for a fresh world in tests.</summary>
     internal static void Reset() => instance = new FrameUtil();
 
-    public void M_doLogic()
+    private void M_doLogic()
     {
         UpdateFrames();
         RunActions();
