@@ -204,7 +204,12 @@ public sealed class ElLoginMgr : Behaviour
     /// <summary>Closes the panel; the session's countdown runs on.</summary>
     public void CloseEmailPanel()
     {
-        Services.Cancle_Delay_Time(LoopTimeId);
+        // 0: this panel never started its refresh timer.
+        if (LoopTimeId != 0)
+        {
+            Services.Cancle_Delay_Time(LoopTimeId);
+        }
+
         Services.DestoryObj(SceneObject);
     }
 

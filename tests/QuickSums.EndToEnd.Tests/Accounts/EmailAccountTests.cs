@@ -22,9 +22,12 @@ public sealed class EmailAccountTests
         Assert.True(panel.Find("LoginView")!.ActiveSelf);
         Assert.False(panel.Find("RegisterView")!.ActiveSelf);
         Assert.Equal(string.Empty, AccountSteps.Input("LoginView/Account").Value);
+        bool? panelRegisteredAtSuccess = null;
+        EventManager.Instance.AddListener(GlobalEventType.LoginSuccess, this, _ => panelRegisteredAtSuccess = ClientSession.Panel(AccountSteps.Email) is not null);
         session.SignInByEmail("ada@example.com", Password);
         session.WaitForPanel(PrePath.EnterPanel);
 
+        Assert.False(panelRegisteredAtSuccess);
         Assert.Null(ClientSession.Panel(AccountSteps.Email));
         Assert.Null(ClientSession.Panel(PrePath.LoginPanel));
         Assert.Equal(

@@ -1,0 +1,176 @@
+using QuickSums.Client.Accounts;
+using QuickSums.Client.Shell;
+using QuickSums.Client.Tests.Shell;
+using QuickSums.Engine;
+using QuickSums.Sdk.SignIn;
+
+namespace QuickSums.Client.Tests.Accounts;
+
+public sealed class SignInFlowTests : IDisposable
+{
+    // No server behind the test world's endpoint: a login that is sent fails on the network.
+    private readonly ClientWorld world = new();
+
+    public SignInFlowTests() => LogUtil.IsLogOpen = true;
+
+    public void Dispose()
+    {
+        LogUtil.IsLogOpen = false;
+        world.Dispose();
+    }
+
+    [Fact]
+    public void A_login_that_comes_back_without_an_access_token_is_still_sent_with_an_empty_raw_result()
+    {
+        FaceBookManager.Instance.Sdk = new ScriptedFacebookSdk
+        {
+            Result = new FacebookLoginResult(null, """{"granted":[]}""", "no token issued", Cancelled: false),
+        };
+
+        TapLogin("Facebook");
+
+        Assert.Equal(
+            [new("machineCode", world.Host.World.Settings.GetString("EquipmentCode")), new("loginType", "2"), new("rawResult", ""), new KeyValuePair<string, string>("gameUnionId", "1")],
+            ClientWorld.Utils.httpManager!.contentDic);
+        Assert.Contains("登录异常,AccessToken为空   no token issued", world.Logs.Messages);
+        Assert.Contains("<color=Red>LoginTip：FAILED</color>", world.Logs.Messages);
+        world.StepUntilReal(() => MessageBoxText() is not null);
+        Assert.Equal(FbLoginMgr.ErrorText, MessageBoxText());
+    }
+
+    [Fact]
+    public void An_SDK_that_is_initialised_already_only_gets_the_activation_event()
+    {
+        var sdk = new ScriptedFacebookSdk { IsInitialized = true };
+        FaceBookManager.Instance.Sdk = sdk;
+        var successes = 0;
+        FaceBookManager.Instance.Fb_Init_Success = () => successes++;
+
+        FaceBookManager.Instance.InitFB();
+
+        Assert.Equal(1, sdk.Activations);
+        Assert.Equal(0, sdk.Inits);
+        Assert.Equal(0, successes);
+        Assert.Contains("初始化FB+True", world.Logs.Messages);
+    }
+
+    [Fact]
+    public void A_failed_initialisation_shows_nothing_and_each_later_tap_retries_until_one_succeeds()
+    {
+        var sdk = new StandInFacebookSdk { FailInit = true };
+        FaceBookManager.Instance.Sdk = sdk;
+        FbLoginMgr.Instance.IsInitDone = false;
+
+        TapLogin("Facebook");
+
+        Assert.Contains("Failed to Initialize the Facebook SDK", world.Logs.Messages);
+        Assert.Contains("<color=Yellow>Fb初始化失败</color>", world.Logs.Messages);
+        Assert.Null(MessageBoxText());
+        Assert.Null(AccountPicker.Current);
+        Assert.True(FbLoginMgr.Instance.IsLoginPending);
+
+        sdk.FailInit = false;
+        TapLogin("Facebook");
+
+        Assert.True(FbLoginMgr.Instance.IsInitDone);
+        Assert.False(FbLoginMgr.Instance.IsLoginPending);
+        Assert.NotNull(AccountPicker.Current);
+    }
+
+    [Fact]
+    public void A_Google_tap_before_the_set_up_sets_the_service_up_and_starts_the_sign_in_within_the_same_tap()
+    {
+        var service = new StandInGamesSignIn();
+        GoogleManager.Instance.Service = service;
+        GgLoginMgr.Instance.IsInitDone = false;
+
+        TapLogin("Google");
+
+        Assert.True(GgLoginMgr.Instance.IsInitDone);
+        Assert.False(GgLoginMgr.Instance.IsLoginPending);
+        Assert.NotNull(AccountPicker.Current);
+        Assert.Equal(["email", "serverAuthCode", "idToken"], service.Configuration!.Requests);
+        Assert.False(service.Configuration.ForceRefreshServerAuthCode);
+        Assert.True(service.DebugLogEnabled);
+        Assert.True(service.IsActivated);
+    }
+
+    [Fact]
+    public void An_authenticated_player_is_reported_at_once_without_asking_again()
+    {
+        var service = new AuthenticatedGamesSignIn();
+        GoogleManager.Instance.Service = service;
+        var reported = new List<(string, string, string)>();
+        GoogleManager.Instance.Googlg_LoginIn_Success = (client, user, token) => reported.Add((client, user, token));
+
+        GoogleManager.Instance.LoginIn();
+
+        Assert.Equal([(world.Configuration.SignIn.GoogleWebClientId, "g42", "id-token")], reported);
+        Assert.Equal(0, service.Authentications);
+    }
+
+    private void TapLogin(string button)
+    {
+        Assert.True(world.Host.Click(ClientWorld.Panel(PrePath.LoginPanel)!.Find($"Buttons/{button}")!));
+    }
+
+    private static string? MessageBoxText() => GlobalManager.Instance.Layer3!.Children.Select(t => t.SceneObject)
+        .LastOrDefault(o => o.Name == PrePath.CommessagePanel && !o.IsDestroyed)?.Find("CenterText")!.GetComponent<Text>()!.Value;
+
+    /// <summary>An SDK whose login ends at once with the given result and leaves the user logged in.</summary>
+    private sealed class ScriptedFacebookSdk : IFacebookSdk
+    {
+        public FacebookLoginResult Result { get; init; } = new(null, "", "", Cancelled: false);
+
+        public bool IsInitialized { get; init; } = true;
+
+        public bool IsLoggedIn { get; private set; }
+
+        public FacebookAccessToken? CurrentAccessToken => null;
+
+        public int Activations { get; private set; }
+
+        public int Inits { get; private set; }
+
+        public void Init(Action onInitComplete, Action<bool> onGameVisibilityChanged) => Inits++;
+
+        public void ActivateApp() => Activations++;
+
+        public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<FacebookLoginResult> onResult)
+        {
+            IsLoggedIn = true;
+            onResult(Result);
+        }
+
+        public void LogOut() => IsLoggedIn = false;
+    }
+
+    private sealed class AuthenticatedGamesSignIn : IGamesSignIn
+    {
+        public int Authentications { get; private set; }
+
+        public bool IsAuthenticated => true;
+
+        public string LocalUserId => "g42";
+
+        public void Initialize(GamesClientConfiguration configuration)
+        {
+        }
+
+        public void SetDebugLogEnabled(bool enabled)
+        {
+        }
+
+        public void Activate()
+        {
+        }
+
+        public void Authenticate(Action<bool, string> onResult) => Authentications++;
+
+        public string GetIdToken() => "id-token";
+
+        public void SignOut()
+        {
+        }
+    }
+}
