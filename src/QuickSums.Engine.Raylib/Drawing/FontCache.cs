@@ -12,10 +12,12 @@ internal sealed class FontCache : IDisposable
 {
     private const int IdleFramesBeforeUnload = 600;
 
-    // Printable ASCII plus the few symbols the screens show: the password mask and arithmetic signs.
+    // Printable ASCII and Latin-1 (names and addresses typed with accents), the password mask, the
+    // minus sign, the ellipsis, dashes, curly quotes and the euro sign. Kept small: every size rasterises all of them.
     private static readonly int[] Codepoints =
     [
-        .. Enumerable.Range(32, 95), 0x2022, 0x00D7, 0x00F7, 0x2212, 0x2026, 0x00B0, 0x00A9,
+        .. Enumerable.Range(0x20, 0x5F), .. Enumerable.Range(0xA0, 0x60),
+        0x2022, 0x2212, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x20AC,
     ];
 
     private readonly string? fontFile;
