@@ -23,7 +23,11 @@ public sealed class InputState
         PointerPosition = other.PointerPosition;
         PointerDown = other.PointerDown;
         KeysHeld.Clear();
-        KeysHeld.UnionWith(other.KeysHeld);
+        foreach (var key in other.KeysHeld)
+        {
+            KeysHeld.Add(key);
+        }
+
         TypedCharacters.Clear();
         TypedCharacters.AddRange(other.TypedCharacters);
         KeyPresses.Clear();

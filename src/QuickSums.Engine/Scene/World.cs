@@ -86,7 +86,15 @@ public sealed class World
         MakeCurrent();
         Clock.Advance(realDeltaSeconds);
         Input.Poll(input);
-        Guarded(Events.Process);
+        try
+        {
+            Events.Process();
+        }
+        catch (Exception e)
+        {
+            ErrorHandler(e);
+        }
+
         RunPendingStarts();
         CollectBehaviours();
         foreach (var behaviour in frameBehaviours)
@@ -305,18 +313,6 @@ public sealed class World
         if (component is Behaviour { Enabled: true } behaviour && !component.IsDestroyed && component.SceneObject.ActiveInHierarchy)
         {
             behaviour.RunEnable();
-        }
-    }
-
-    private void Guarded(Action step)
-    {
-        try
-        {
-            step();
-        }
-        catch (Exception e)
-        {
-            ErrorHandler(e);
         }
     }
 
