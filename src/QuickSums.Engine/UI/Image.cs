@@ -17,7 +17,7 @@ public enum FillMethod
 }
 
 /// <summary>A picture, or without one a (rounded) rectangle; can be drawn partly filled.</summary>
-public sealed class Image : Graphic
+public class Image : Graphic
 {
     public Texture? Sprite;
 

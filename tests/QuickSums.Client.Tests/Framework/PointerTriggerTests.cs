@@ -181,13 +181,11 @@ public sealed class PointerTriggerTests : IDisposable
     {
         var button = Area("Play").AddComponent<Button>();
         button.OnClick.AddListener(() => calls.Add("pressed"));
-        var mask = Area("Mask");
+        var mask = FrameworkWorld.Child(canvas, "Mask");
         mask.AddComponent<ClickMask>();
         world.Step();
 
-        world.Host.Click(mask);
-
-        Assert.NotNull(mask.GetComponent<Image>());
+        Assert.True(world.Host.Click(mask));
         Assert.Empty(calls);
     }
 
