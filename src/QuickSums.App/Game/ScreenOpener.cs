@@ -14,7 +14,7 @@ internal sealed class ScreenOpener : Behaviour
     public const string Lobby = "lobby";
     public const string EmailLogin = "email-login";
 
-    public static readonly IReadOnlyList<string> Screens = [Login, Lobby, EmailLogin];
+    public static readonly IReadOnlyList<string> Screens = [Login, Lobby, EmailLogin, .. RoundScreens.Screens];
 
     private string screen = Login;
     private Func<bool> serverReady = static () => true;
@@ -52,12 +52,20 @@ internal sealed class ScreenOpener : Behaviour
                 login.GetComponent<M_Global_Login>()?.OnElLoginClick();
                 Finish();
                 break;
-            case Lobby when !signingIn && serverReady():
+            case Lobby or RoundScreens.Quiz or RoundScreens.Reward when !signingIn && serverReady():
                 signingIn = true;
                 login.GetComponent<M_Global_Login>()?.OnPrLoginClick();
                 break;
         }
     }
 
-    private void Finish() => SceneObject.Destroy(SceneObject);
+    private void Finish()
+    {
+        if (RoundScreens.Screens.Contains(screen))
+        {
+            RoundScreens.Attach(SceneObject.Transform.Parent!.SceneObject, screen);
+        }
+
+        SceneObject.Destroy(SceneObject);
+    }
 }

@@ -1,0 +1,99 @@
+using System.Globalization;
+using QuickSums.Client.Ads;
+using QuickSums.Client.Quiz;
+using QuickSums.Client.Screens;
+using QuickSums.Client.Shell;
+using QuickSums.Engine;
+using QuickSums.Sdk.Ads;
+
+namespace QuickSums.App.Game;
+
+/// <summary>
+/// Plays on from the lobby to the quiz or the reward screen for a screenshot: Play, the video closed,
+/// a few answers, and once the screen has settled the game's clock stops so the picture holds still.
+/// </summary>
+internal sealed class RoundScreens : Behaviour
+{
+    public const string Quiz = "quiz";
+    public const string Reward = "reward";
+
+    public static readonly IReadOnlyList<string> Screens = [Quiz, Reward];
+
+    // Right and wrong answers to give, in order; the reward screen needs the third miss.
+    private static readonly Dictionary<string, bool[]> Answers = new()
+    {
+        [Quiz] = [true, true, false],
+        [Reward] = [true, true, true, false, false, false],
+    };
+
+    private const float AnswerSeconds = 0.4f;
+    private const float SettleSeconds = 1.2f;
+
+    private string screen = Quiz;
+    private bool playing;
+    private int answered;
+    private float wait;
+
+    public static void Attach(SceneObject scene, string screen)
+    {
+        var driver = new SceneObject(nameof(RoundScreens), isUi: false);
+        driver.Transform.SetParent(scene.Transform, worldPositionStays: false);
+        driver.AddComponent<RoundScreens>().screen = screen;
+    }
+
+    protected override void Update()
+    {
+        wait -= Time.DeltaTime;
+        if (wait > 0f)
+        {
+            return;
+        }
+
+        if (!playing)
+        {
+            StartRound();
+        }
+        else if (AdvertSdk.ShownVideo is { } video)
+        {
+            video.Close();
+        }
+        else if (answered < Answers[screen].Length)
+        {
+            AnswerNext();
+        }
+        else if (screen == Quiz || LoadManager.Instance.panelDic.ContainsKey(PrePath.RewardPanel))
+        {
+            Settle();
+        }
+    }
+
+    private void StartRound()
+    {
+        if (LoadManager.Instance.panelDic.GetValueOrDefault(PrePath.LobbyPanel) is { ActiveInHierarchy: true } lobby && AdManager.rewardLoaded)
+        {
+            playing = true;
+            lobby.GetComponent<M_Global_Lobby>()!.StartPlay();
+        }
+    }
+
+    private void AnswerNext()
+    {
+        if (LoadManager.Instance.panelDic.GetValueOrDefault(PrePath.GameMainPanel)?.Find("Main")?.GetComponent<MainPanel>() is not { isTiming: true } quiz)
+        {
+            return;
+        }
+
+        var right = Answers[screen][answered++];
+        var labels = quiz.options.Take(3).Select(o => o.SceneObject.GetComponentInChildren<Text>()!.Value).ToList();
+        var value = quiz.rightAnswer.ToString(CultureInfo.InvariantCulture);
+        var index = right ? labels.IndexOf(value) : labels.FindIndex(l => l != value);
+        quiz.CheckAnswer(int.Parse(labels[index], CultureInfo.InvariantCulture), index);
+        wait = answered < Answers[screen].Length ? AnswerSeconds : SettleSeconds;
+    }
+
+    private void Settle()
+    {
+        Time.TimeScale = 0f;
+        SceneObject.Destroy(SceneObject);
+    }
+}
