@@ -14,7 +14,7 @@ internal static partial class AccountSteps
     /// <summary>The content fields of the last server call, in the order they were added.</summary>
     public static IReadOnlyList<KeyValuePair<string, string>> LastContentFields => [.. Utils.Instance!.httpManager!.contentDic];
 
-    /// <summary>How many calls have been sent: the form is built only when a call goes out.</summary>
+    /// <summary>Whether a call has been sent: the form is built only when one goes out.</summary>
     public static bool AnyCallSent => Utils.Instance!.httpManager!.msgDic.Count > 0;
 
     public static SceneObject OpenEmailPanel(this ClientSession session)
