@@ -1,0 +1,61 @@
+#!/usr/bin/env bash
+# The game against the bare Raylib window, in one run, alternating so both see the same machine:
+#   - start of the process (its platform server starting in-process beside the window) to the
+#     first frame, which shows the login screen: ratio at most 1.5;
+#   - peak memory of the game with its server after one device login (--open lobby signs in by
+#     device as soon as the server is up and waits for the lobby): at most 2 times the bare window's.
+#   bench/startup-login.sh          build Release, then 5 runs of each
+#   RUNS=9 bench/startup-login.sh   more runs; NO_BUILD=1 skips the build
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+runs=${RUNS:-5}
+app=src/QuickSums.App/bin/Release/net10.0/QuickSums.App.dll
+bare=bench/BareRaylib/bin/Release/net10.0/BareRaylib.dll
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+if [[ -z ${NO_BUILD:-} ]]; then
+  dotnet build src/QuickSums.App -c Release -v quiet -nologo >/dev/null
+  dotnet build bench/BareRaylib -c Release -v quiet -nologo >/dev/null
+fi
+
+# A free loopback port for the game's own server, so a game already running on 6001 does not answer instead.
+free_port() { python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])'; }
+
+# Every run gets its own server database in the scratch folder, on a free port.
+run() { # label dll frames [options...]
+  local label=$1 dll=$2 frames=$3 home=$work/home-$1-$RANDOM
+  shift 3
+  QUICKSUMS_Server__Urls=http://127.0.0.1:$(free_port) QUICKSUMS_Server__DataFolder=$home/server \
+    XDG_DATA_HOME=$home/data XDG_CONFIG_HOME=$home/config \
+    xvfb-run -a -s "-screen 0 1280x1024x24" /usr/bin/time -f "peak-kb %M" dotnet "$dll" --frames "$frames" "$@" >"$work/$label.out" 2>&1
+  grep -ioP 'first frame after \K[0-9]+' "$work/$label.out" >>"$work/$label.start" || true
+  grep -oP 'peak-kb \K[0-9]+' "$work/$label.out" >>"$work/$label.peak"
+}
+
+for ((i = 0; i < runs; i++)); do
+  run game-start "$app" 1
+  run bare-start "$bare" 1
+  run game-login "$app" 360 --open lobby
+  grep -q '获取消息成功' "$work/game-login.out" || { echo "the device login did not happen:"; tail -20 "$work/game-login.out"; exit 1; }
+  run bare-memory "$bare" 360
+done
+
+median() { sort -n "$1" | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
+mib() { median "$1" | awk '{ print $1 / 1024 }'; }
+
+report() { # what unit app bare target
+  awk -v what="$1" -v unit="$2" -v app="$3" -v bare="$4" -v target="$5" 'BEGIN {
+    ratio = app / bare
+    printf "%-46s game %7.1f %-3s bare %7.1f %-3s ratio %.2f (target <= %.1f) %s\n",
+      what, app, unit, bare, unit, ratio, target, ratio <= target ? "met" : "MISSED"
+    exit !(ratio <= target) }'
+}
+
+echo "median of $runs runs each, $(nproc) cores"
+status=0
+report "start to first frame (login screen)" ms "$(median "$work/game-start.start")" "$(median "$work/bare-start.start")" 1.5 || status=1
+report "peak memory (VmHWM) after one device login" MiB "$(mib "$work/game-login.peak")" "$(mib "$work/bare-memory.peak")" 2.0 || status=1
+exit $status
