@@ -24,12 +24,10 @@ internal sealed class PlayerSessions(ServerConfig config, PowerRule power)
         .ToArray();
 
     // A login always issues a new token; earlier ones stay valid until they expire.
-    public async Task<LoginContent> OpenAsync(DbSession s, long playerId, NewSession session, long now)
+    public async Task<LoginContent> OpenAsync(DbSession s, PlayerRow player, NewSession session, long now)
     {
-        var sessionId = await Sessions.AddAsync(s, session.SecretHash, playerId, now + sessionMs);
-        var player = await Players.FindAsync(s, playerId)
-            ?? throw new InvalidOperationException("A sign-in refers to a missing player.");
-        var rid = Rid.Of(playerId);
+        var sessionId = await Sessions.AddAsync(s, session.SecretHash, player.Id, now + sessionMs);
+        var rid = Rid.Of(player.Id);
         return new LoginContent(
             player.Coin,
             power.Current(new PowerState(player.Power, player.PowerAt), now).Power,

@@ -75,7 +75,11 @@ internal sealed class LoginOperation(
         }
 
         var session = NewSession.Create();
-        var content = await database.WriteAsync(s => sessions.OpenAsync(s, playerId, session, now));
+        var content = await database.WriteAsync(async s => await sessions.OpenAsync(
+            s,
+            await Players.FindAsync(s, playerId) ?? throw new InvalidOperationException("A mail account refers to a missing player."),
+            session,
+            now));
         return ApiReply.Success(content, ReplyJsonContext.Default.LoginContent);
     }
 

@@ -48,8 +48,8 @@ internal sealed class MailRegisterOperation(IDatabase database, PowerRule power,
                 return lateRefusal;
             }
 
-            var playerId = await SignIns.PlayerOfAsync(s, SignIns.Device, machineCode, power.Max, now);
-            await MailAccounts.AddAsync(s, address, playerId, passwordHash, now);
+            var player = await SignIns.PlayerOfAsync(s, SignIns.Device, machineCode, power.Max, now);
+            await MailAccounts.AddAsync(s, address, player.Id, passwordHash, now);
             await MailCodes.RemoveAsync(s, address, MailCodeCheck.HashOf(address, code));
             return ApiReply.Empty();
         });

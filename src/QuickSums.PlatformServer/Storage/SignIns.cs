@@ -8,15 +8,17 @@ internal static class SignIns
 
     // The player this sign-in belongs to; a sign-in seen for the first time gets a new player.
     // Once linked, a sign-in never moves to another player.
-    public static async Task<long> PlayerOfAsync(DbSession s, string method, string subject, int newPlayerPower, long now)
+    public static async Task<PlayerRow> PlayerOfAsync(DbSession s, string method, string subject, int newPlayerPower, long now)
     {
-        var existing = await s.ScalarAsync<long?>(
-            "SELECT player_id FROM sign_ins WHERE method = @method AND subject = @subject",
+        var existing = await s.RowAsync(
+            "SELECT p.id, p.coin, p.power, p.power_at FROM sign_ins s JOIN players p ON p.id = s.player_id "
+            + "WHERE s.method = @method AND s.subject = @subject",
+            PlayerRow.Read,
             ("@method", method),
             ("@subject", subject));
-        if (existing is { } playerId)
+        if (existing is not null)
         {
-            return playerId;
+            return existing;
         }
 
         var created = await Players.CreateAsync(s, newPlayerPower, now);
@@ -26,6 +28,6 @@ internal static class SignIns
             ("@subject", subject),
             ("@created", created),
             ("@now", now));
-        return created;
+        return new PlayerRow(created, 0, newPlayerPower, now);
     }
 }

@@ -1,34 +1,41 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace QuickSums.PlatformServer.Storage;
 
 // SQLite allows one writer at a time, so all writes go through one connection with prepared
-// statements: the units waiting in the queue run together in one transaction, and every caller
+// statements, on a thread of its own: the units waiting in the queue run together in one transaction, and every caller
 // is answered only after that transaction has committed (group commit). When a unit fails, the
 // batch is rolled back and its units run again one transaction each, so one unit's failure
 // never undoes another's work. Readers use pooled connections of their own (WAL mode).
+// The write-ahead log is copied back into the database file by a background checkpoint, so
+// that the writer never stalls on it.
 internal sealed class SqliteDatabase : IDatabase
 {
     private const int MaxUnitsPerTransaction = 256;
+    private static readonly TimeSpan CheckpointPeriod = TimeSpan.FromSeconds(1);
 
     private readonly string connectionString;
     private readonly SqliteConnection writer;
     private readonly StatementCache statements = new();
-    private readonly Channel<IWriteUnit> queue = Channel.CreateBounded<IWriteUnit>(
-        new BoundedChannelOptions(4096) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-    private readonly Task writerLoop;
+    private readonly BlockingCollection<IWriteUnit> queue = new(boundedCapacity: 4096);
+    private readonly Thread writerThread;
+    private readonly PeriodicTimer checkpointTimer = new(CheckpointPeriod);
+    private readonly Task checkpointLoop;
 
     private SqliteDatabase(string connectionString, SqliteConnection writer)
     {
         this.connectionString = connectionString;
         this.writer = writer;
-        writerLoop = Task.Run(RunWriterAsync);
+        writerThread = new Thread(RunWriter) { IsBackground = true, Name = "sqlite-writer" };
+        writerThread.Start();
+        checkpointLoop = Task.Run(RunCheckpointsAsync);
     }
 
     private interface IWriteUnit
     {
-        Task RunAsync(DbSession session);
+        // SQLite's asynchronous calls complete synchronously, so this runs through on the writer thread.
+        void Run(DbSession session);
 
         void Complete();
 
@@ -50,7 +57,7 @@ internal sealed class SqliteDatabase : IDatabase
         await writer.OpenAsync();
         // WAL keeps committed transactions across a killed process; NORMAL skips the fsync per commit.
         await new DbSession(writer, null, SqlDialect.Sqlite).ExecuteAsync(
-            "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;");
+            "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000; PRAGMA wal_autocheckpoint=0;");
         await Migrator.ApplyAsync(writer, SqlDialect.Sqlite);
         return new SqliteDatabase(connectionString, writer);
     }
@@ -58,7 +65,7 @@ internal sealed class SqliteDatabase : IDatabase
     public async Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work)
     {
         var unit = new WriteUnit<T>(work);
-        await queue.Writer.WriteAsync(unit);
+        queue.Add(unit);
         return await unit.Result;
     }
 
@@ -71,24 +78,27 @@ internal sealed class SqliteDatabase : IDatabase
 
     public async ValueTask DisposeAsync()
     {
-        queue.Writer.TryComplete();
-        await writerLoop;
+        queue.CompleteAdding();
+        await Task.Run(writerThread.Join);
+        checkpointTimer.Dispose();
+        await checkpointLoop;
         statements.Dispose();
         await writer.DisposeAsync();
     }
 
-    private async Task RunWriterAsync()
+    private void RunWriter()
     {
         var batch = new List<IWriteUnit>(MaxUnitsPerTransaction);
-        while (await queue.Reader.WaitToReadAsync())
+        foreach (var first in queue.GetConsumingEnumerable())
         {
             batch.Clear();
-            while (batch.Count < MaxUnitsPerTransaction && queue.Reader.TryRead(out var unit))
+            batch.Add(first);
+            while (batch.Count < MaxUnitsPerTransaction && queue.TryTake(out var unit))
             {
                 batch.Add(unit);
             }
 
-            if (await TryRunAsync(batch) is { } error)
+            if (TryRun(batch) is { } error)
             {
                 if (batch.Count == 1)
                 {
@@ -98,7 +108,7 @@ internal sealed class SqliteDatabase : IDatabase
 
                 foreach (var unit in batch)
                 {
-                    if (await TryRunAsync([unit]) is { } unitError)
+                    if (TryRun([unit]) is { } unitError)
                     {
                         unit.Fail(unitError);
                     }
@@ -107,30 +117,56 @@ internal sealed class SqliteDatabase : IDatabase
         }
     }
 
+    // A passive checkpoint waits for nobody and is never waited for.
+    private async Task RunCheckpointsAsync()
+    {
+        await using var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync();
+        var session = new DbSession(connection, null, SqlDialect.Sqlite);
+        while (await checkpointTimer.WaitForNextTickAsync())
+        {
+            try
+            {
+                await session.ExecuteAsync("PRAGMA wal_checkpoint(PASSIVE)");
+            }
+            catch (SqliteException)
+            {
+                // A busy database is checkpointed at the next tick.
+            }
+        }
+    }
+
     // Runs the units in one transaction and completes them once it has committed; returns the error otherwise.
-    private async Task<Exception?> TryRunAsync(List<IWriteUnit> units)
+    private Exception? TryRun(List<IWriteUnit> units)
     {
         try
         {
-            await using var transaction = await writer.BeginTransactionAsync();
+            using var transaction = writer.BeginTransaction();
             var session = new DbSession(writer, transaction, SqlDialect.Sqlite, statements);
             foreach (var unit in units)
             {
-                await unit.RunAsync(session);
+                unit.Run(session);
             }
 
-            await transaction.CommitAsync();
+            transaction.Commit();
         }
         catch (Exception error)
         {
             return error;
         }
 
-        foreach (var unit in units)
-        {
-            unit.Complete();
-        }
-
+        // Callers resume on the thread pool, not on the writer thread.
+        var committed = units.ToArray();
+        ThreadPool.UnsafeQueueUserWorkItem(
+            static done =>
+            {
+                foreach (var unit in done)
+                {
+                    unit.Complete();
+                }
+            },
+            committed,
+            preferLocal: false);
         return null;
     }
 
@@ -141,7 +177,7 @@ internal sealed class SqliteDatabase : IDatabase
 
         public Task<T> Result => completion.Task;
 
-        public async Task RunAsync(DbSession session) => result = await work(session);
+        public void Run(DbSession session) => result = work(session).GetAwaiter().GetResult();
 
         public void Complete() => completion.TrySetResult(result!);
 

@@ -40,7 +40,6 @@ CREATE TABLE sessions (
     player_id BIGINT NOT NULL REFERENCES players (id),
     expires_at BIGINT NOT NULL
 );
-CREATE INDEX sessions_expiry ON sessions (expires_at);
 
 CREATE TABLE rounds (
     id {identity},
