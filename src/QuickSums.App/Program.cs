@@ -1,9 +1,15 @@
 using QuickSums.App;
+using QuickSums.App.Bot;
 using QuickSums.App.Game;
 using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;
 using QuickSums.Engine.Raylib;
+
+if (BotCommand.Matches(args))
+{
+    return BotCommand.Run(args, AppPaths.ForCurrentUser().ResourceRoot);
+}
 
 AppOptions options;
 try

@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace QuickSums.App.Bot;
+
+/// <summary>The synthetic player's command line: --headless --bot N --server URL [--accuracy A] [--seed S].</summary>
+internal sealed record BotOptions(int Rounds, Uri ServerUrl, double Accuracy, int? Seed)
+{
+    public const string Usage = """
+        Usage: QuickSums.App --headless --bot N --server URL [--accuracy A] [--seed S]
+          --bot N          play N whole rounds as a fresh player, on the headless host
+          --server URL     the platform server to play against (http or https)
+          --accuracy A     the share of right answers, above 0 and at most 1 (default 0.8)
+          --seed S         repeat the same taps and pauses
+        A new player has the server's maximum power, one per round; for more rounds than
+        that, give the server a larger Server:MaxPower.
+        """;
+
+    public static bool IsBotCommand(IReadOnlyList<string> args) => args.Contains("--bot");
+
+    /// <summary>Reads the arguments; a bad one throws a <see cref="FormatException"/> that says which.</summary>
+    public static BotOptions Parse(IReadOnlyList<string> args)
+    {
+        int? rounds = null;
+        Uri? server = null;
+        var accuracy = 0.8;
+        int? seed = null;
+        var headless = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--bot":
+                    rounds = Whole(ValueOf(args, ref i), "--bot", minimum: 1);
+                    break;
+                case "--server":
+                    var text = ValueOf(args, ref i);
+                    server = Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+                        ? uri
+                        : throw new FormatException($"--server takes an http or https address, not '{text}'.");
+                    break;
+                case "--accuracy":
+                    var share = ValueOf(args, ref i);
+                    accuracy = double.TryParse(share, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && value <= 1
+                        ? value
+                        : throw new FormatException($"--accuracy takes a number above 0 and at most 1, not '{share}'.");
+                    break;
+                case "--seed":
+                    seed = Whole(ValueOf(args, ref i), "--seed", minimum: 0);
+                    break;
+                default:
+                    throw new FormatException($"Unknown option '{args[i]}' for the synthetic player.");
+            }
+        }
+
+        if (!headless)
+        {
+            throw new FormatException("The synthetic player runs without a window: add --headless.");
+        }
+
+        return new BotOptions(
+            rounds ?? throw new FormatException("--bot needs the number of rounds."),
+            server ?? throw new FormatException("The synthetic player needs --server URL."),
+            accuracy,
+            seed);
+    }
+
+    private static string ValueOf(IReadOnlyList<string> args, ref int i)
+    {
+        var option = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new FormatException($"{option} needs a value.");
+        }
+
+        return args[++i];
+    }
+
+    private static int Whole(string text, string option, int minimum) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= minimum
+            ? value
+            : throw new FormatException($"{option} takes a whole number of at least {minimum}, not '{text}'.");
+}
