@@ -41,7 +41,7 @@ public sealed class Text : Graphic
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Text, Rect = ScreenRect, Color = EffectiveColor, Text = Value,
-            FontSize = FontSize * ScreenScale, Wrap = Wrap,
+            FontSize = FontSize * ScreenScale, Wrap = Wrap, Rotation = ScreenRotation,
             HorizontalAlign = (HorizontalAlign)(anchor % 3), VerticalAlign = (VerticalAlign)(anchor / 3),
         });
     }
