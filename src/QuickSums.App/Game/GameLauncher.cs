@@ -1,7 +1,6 @@
 using QuickSums.App.Showcase;
 using QuickSums.Client.Shell;
 using QuickSums.Engine;
-using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.App.Game;
 
@@ -15,9 +14,7 @@ internal static class GameLauncher
             return ShowcaseScene.Open();
         }
 
-        var configuration = GameConfiguration.Current;
-        configuration.Platform.Endpoint = server.Endpoint;
-        var scene = ClientStartup.Boot(World.Current, configuration);
+        var scene = ClientStartup.Boot(World.Current, server.ClientConfiguration);
         ScreenOpener.Attach(scene, options.OpenScreen, () => server.IsReady);
         return scene;
     }
