@@ -1,0 +1,221 @@
+using System.Text.Json;
+using QuickSums.Engine;
+using QuickSums.Engine.Hosting;
+using QuickSums.Sdk.Ads;
+using QuickSums.Sdk.Configuration;
+
+namespace QuickSums.Sdk.Tests.Ads;
+
+/// <summary>The advert stand-in on a bare headless world, with a game button under its widgets.</summary>
+public sealed class AdvertSdkTests : IDisposable
+{
+    private const string Unit = "test-reward-unit";
+    private const string BannerUnit = "test-banner-unit";
+
+    private readonly GameConfiguration previous = GameConfiguration.Current;
+    private readonly HeadlessHost host;
+    private readonly List<string> events = [];
+    private int gameTaps;
+
+    public AdvertSdkTests()
+    {
+        AdvertSdk.Reset();
+        GameConfiguration.Current = new GameConfiguration { Ads = new AdsSettings { LoadDelaySeconds = 1f } };
+        host = new HeadlessHost();
+        var game = new SceneObject("Game");
+        game.AddComponent<Canvas>();
+        var button = new SceneObject("GameButton");
+        button.Transform.SetParent(game.Transform, worldPositionStays: false);
+        button.RectTransform!.SizeDelta = new System.Numerics.Vector2(720, 1280);
+        button.AddComponent<Image>();
+        button.AddComponent<Button>().OnClick.AddListener(() => gameTaps++);
+
+        AdvertSdk.OnSdkInitializedEvent += id => events.Add("initialized " + id);
+        AdvertSdk.OnRewardedVideoLoadedEvent += id => events.Add("loaded " + id);
+        AdvertSdk.OnRewardedVideoFailedEvent += (id, error) => events.Add("load failed " + id);
+        AdvertSdk.OnRewardedVideoShownEvent += id => events.Add("shown " + id);
+        AdvertSdk.OnRewardedVideoClickedEvent += id => events.Add("clicked " + id);
+        AdvertSdk.OnRewardedVideoClosedEvent += id => events.Add("closed " + id);
+        AdvertSdk.OnRewardedVideoFailedToPlayEvent += (id, error) => events.Add("play failed " + id);
+        AdvertSdk.OnRewardedVideoReceivedRewardEvent += (id, label, amount) => events.Add("rewarded " + id);
+        AdvertSdk.OnImpressionTrackedEvent += (id, record) => events.Add("impression " + record.JsonRepresentation);
+        AdvertSdk.OnAdLoadedEvent += (id, height) => events.Add($"banner loaded {id} {height}");
+        AdvertSdk.OnAdFailedEvent += (id, error) => events.Add("banner failed " + id);
+        host.Step();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        AdvertSdk.Reset();
+        GameConfiguration.Current = previous;
+    }
+
+    [Fact]
+    public void The_manager_starts_the_service_with_its_ad_unit_on_the_next_frame()
+    {
+        var manager = new SceneObject("MoPubManager", isUi: false).AddComponent<AdvertSdkManager>();
+        manager.AdUnitId = Unit;
+
+        host.Step(3);
+
+        Assert.Equal(["initialized " + Unit], events);
+        Assert.True(AdvertSdk.IsInitialized);
+    }
+
+    [Fact]
+    public void A_requested_video_loads_after_the_configured_delay()
+    {
+        RequestVideo();
+
+        host.AdvanceClock(0.9f);
+        Assert.False(AdvertSdk.HasRewardedVideo(Unit));
+        host.AdvanceClock(0.2f);
+
+        Assert.True(AdvertSdk.HasRewardedVideo(Unit));
+        Assert.Equal(["loaded " + Unit], events);
+        var request = Assert.Single(AdvertSdk.RewardedRequests);
+        Assert.Equal(("rewarded, video", "042"), (request.Keywords, request.CustomerId));
+    }
+
+    [Fact]
+    public void A_shown_video_counts_down_offers_skip_after_a_second_and_close_at_the_end()
+    {
+        var video = ShowLoadedVideo();
+        Assert.Equal(["loaded " + Unit, "shown " + Unit], events.Take(2));
+        var impression = JsonDocument.Parse(events[2]["impression ".Length..]).RootElement;
+        Assert.Equal(Unit, impression.GetProperty("adunit_id").GetString());
+        Assert.Equal("Rewarded Video", impression.GetProperty("adunit_format").GetString());
+
+        host.AdvanceClock(0.9f);
+        Assert.False(video.SkipButton.SceneObject.ActiveInHierarchy);
+        host.AdvanceClock(0.2f);
+        Assert.True(video.SkipButton.SceneObject.ActiveInHierarchy);
+        Assert.Equal("4", CountdownText(video));
+        Assert.False(video.CloseButton.SceneObject.ActiveInHierarchy);
+
+        host.AdvanceClock(4f);
+
+        Assert.True(video.IsWatched);
+        Assert.True(video.CloseButton.SceneObject.ActiveInHierarchy);
+        Assert.False(video.SkipButton.SceneObject.ActiveInHierarchy);
+        Assert.Contains("rewarded " + Unit, events);
+        Assert.True(host.Click(video.CloseButton.SceneObject));
+        Assert.Equal("closed " + Unit, events[^1]);
+        Assert.True(video.SceneObject.IsDestroyed);
+        Assert.Null(AdvertSdk.ShownVideo);
+    }
+
+    [Fact]
+    public void Skipping_closes_the_video_early_without_a_reward()
+    {
+        var video = ShowLoadedVideo();
+        host.AdvanceClock(1.2f);
+
+        Assert.True(host.Click(video.SkipButton.SceneObject));
+
+        Assert.Equal("closed " + Unit, events[^1]);
+        Assert.DoesNotContain("rewarded " + Unit, events);
+        Assert.False(AdvertSdk.HasRewardedVideo(Unit));
+    }
+
+    [Fact]
+    public void The_video_covers_the_game_and_a_tap_on_it_is_a_click_of_the_advert()
+    {
+        var video = ShowLoadedVideo();
+
+        Assert.True(host.ClickAt(new System.Numerics.Vector2(360, 1200)));
+        Assert.True(host.Click(video.VideoButton.SceneObject));
+
+        Assert.Equal(0, gameTaps);
+        Assert.Single(events, e => e == "clicked " + Unit);
+        Assert.Equal(RewardedVideoView.SortOrder, video.GetComponent<Canvas>()!.SortOrder);
+    }
+
+    [Fact]
+    public void Showing_without_a_loaded_video_fails_to_play_on_the_next_frame()
+    {
+        AdvertSdk.ShowRewardedVideo(Unit, null);
+        Assert.Empty(events);
+
+        host.Step();
+
+        Assert.Equal(["play failed " + Unit], events);
+        Assert.Null(AdvertSdk.ShownVideo);
+    }
+
+    [Theory]
+    [InlineData(true, false, "load failed " + Unit)]
+    [InlineData(false, true, "play failed " + Unit)]
+    public void Failures_can_be_switched_on_for_loads_and_for_plays(bool failLoads, bool failPlays, string expected)
+    {
+        GameConfiguration.Current.Ads.FailLoads = failLoads;
+        GameConfiguration.Current.Ads.FailPlays = failPlays;
+        RequestVideo();
+        host.AdvanceClock(1.1f);
+
+        AdvertSdk.ShowRewardedVideo(Unit, null);
+        host.Step();
+
+        Assert.Contains(expected, events);
+        Assert.Null(AdvertSdk.ShownVideo);
+        Assert.DoesNotContain("shown " + Unit, events);
+    }
+
+    [Fact]
+    public void A_requested_banner_loads_at_the_bottom_across_the_screen_and_hides_and_shows_by_flag()
+    {
+        AdvertSdk.RequestBanner(BannerUnit, BannerPosition.BottomCenter, MaxAdSize.ScreenWidthHeight90, string.Empty, string.Empty);
+        host.AdvanceClock(1.1f);
+
+        Assert.Equal([$"banner loaded {BannerUnit} 90"], events);
+        var banner = AdvertSdk.Banner!;
+        Assert.True(banner.IsShown);
+        var strip = banner.Root.Find("Strip")!.RectTransform!.LaidOutRect;
+        Assert.Equal((0f, 1190f, 720f, 90f), (strip.X, strip.Y, strip.Width, strip.Height));
+
+        AdvertSdk.ShowBanner(BannerUnit, false);
+        Assert.False(banner.IsShown);
+        AdvertSdk.ShowBanner(BannerUnit, true);
+        Assert.True(banner.IsShown);
+        Assert.Single(AdvertSdk.BannerRequests);
+    }
+
+    [Fact]
+    public void A_banner_hidden_while_it_loads_stays_hidden_when_it_arrives()
+    {
+        AdvertSdk.RequestBanner(BannerUnit, BannerPosition.BottomCenter, MaxAdSize.ScreenWidthHeight90, string.Empty, string.Empty);
+        AdvertSdk.ShowBanner(BannerUnit, false);
+
+        host.AdvanceClock(1.1f);
+
+        Assert.False(AdvertSdk.Banner!.IsShown);
+    }
+
+    [Fact]
+    public void A_reset_forgets_subscribers_and_adverts()
+    {
+        RequestVideo();
+        host.AdvanceClock(1.1f);
+
+        AdvertSdk.Reset();
+        RequestVideo();
+        host.AdvanceClock(1.1f);
+
+        Assert.Equal(["loaded " + Unit], events);
+        Assert.Single(AdvertSdk.RewardedRequests);
+    }
+
+    private static void RequestVideo() => AdvertSdk.RequestRewardedVideo(Unit, null, "rewarded, video", null, 99999, 99999, "042");
+
+    private RewardedVideoView ShowLoadedVideo()
+    {
+        RequestVideo();
+        host.AdvanceClock(1.1f);
+        AdvertSdk.ShowRewardedVideo(Unit, null);
+        host.Step();
+        return AdvertSdk.ShownVideo!;
+    }
+
+    private static string CountdownText(RewardedVideoView video) => video.SceneObject.Find("Countdown/Seconds")!.GetComponent<Text>()!.Value;
+}
