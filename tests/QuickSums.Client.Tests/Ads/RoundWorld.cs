@@ -1,0 +1,69 @@
+using System.Text.Json;
+using QuickSums.Client.Shell;
+using QuickSums.Engine;
+using QuickSums.Engine.Diagnostics;
+using QuickSums.Engine.Hosting;
+using QuickSums.Sdk.Configuration;
+
+namespace QuickSums.Client.Tests.Ads;
+
+/// <summary>
+/// The client booted from its real first scene, with advert ids of its own, on a headless host with a
+/// fixed time step; no server answers. The process state is fresh and the log captured.
+/// </summary>
+internal sealed class RoundWorld : IDisposable
+{
+    public const string RewardUnit = "test-reward-unit";
+    public const string BannerUnit = "test-banner-unit";
+
+    public RoundWorld(Action<AdsSettings>? configureAds = null)
+    {
+        ClientStartup.ResetProcessState();
+        Host = new HeadlessHost();
+        Log.AddSink(Logs);
+        var configuration = new GameConfiguration
+        {
+            Platform = { Endpoint = "http://127.0.0.1:9/API", AppKey = "TestAppKey0123456789abcdefghijkl", AesPassphrase = "round tests" },
+            Ads = { RewardUnitId = RewardUnit, BannerUnitId = BannerUnit, LoadDelaySeconds = 1f },
+        };
+        configureAds?.Invoke(configuration.Ads);
+        ClientStartup.Boot(Host.World, configuration);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public CapturingLogSink Logs { get; } = new();
+
+    public static Utils Utils => Utils.Instance!;
+
+    public static SceneObject? Panel(string path) => LoadManager.Instance.panelDic.GetValueOrDefault(path);
+
+    /// <summary>The analytics events recorded so far, as (name, parameters).</summary>
+    public IReadOnlyList<(string Name, Dictionary<string, string> Parameters)> AnalyticsEvents()
+    {
+        var file = Path.Combine(Host.DataFolder, "analytics", "events.jsonl");
+        return File.Exists(file)
+            ? File.ReadAllLines(file).Select(line => JsonDocument.Parse(line).RootElement)
+                .Select(e => (e.GetProperty("name").GetString()!, e.GetProperty("parameters").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!)))
+                .ToList()
+            : [];
+    }
+
+    /// <summary>The open message box's text and tip, or null.</summary>
+    public static (string Text, string Tip)? MessageBox()
+    {
+        var box = GlobalManager.Instance.Layer3?.Children.Select(t => t.SceneObject).LastOrDefault(o => o.Name == PrePath.CommessagePanel && !o.IsDestroyed);
+        return box is null ? null : (box.Find("CenterText")!.GetComponent<Text>()!.Value, box.Find("CenterTip")!.GetComponent<Text>()!.Value);
+    }
+
+    public void StepUntil(Func<bool> condition, float maxSeconds = 5f) =>
+        Assert.True(Host.RunUntil(condition, maxSeconds), "The condition did not come true in time.");
+
+    public void Dispose()
+    {
+        Log.RemoveSink(Logs);
+        Host.Dispose();
+        ClientStartup.ResetProcessState();
+    }
+}
