@@ -16,14 +16,14 @@ internal sealed class RoundWorld : IDisposable
     public const string RewardUnit = "test-reward-unit";
     public const string BannerUnit = "test-banner-unit";
 
-    public RoundWorld(Action<AdsSettings>? configureAds = null)
+    public RoundWorld(Action<AdsSettings>? configureAds = null, string endpoint = "http://127.0.0.1:9/API")
     {
         ClientStartup.ResetProcessState();
         Host = new HeadlessHost();
         Log.AddSink(Logs);
         var configuration = new GameConfiguration
         {
-            Platform = { Endpoint = "http://127.0.0.1:9/API", AppKey = "TestAppKey0123456789abcdefghijkl", AesPassphrase = "round tests" },
+            Platform = { Endpoint = endpoint, AppKey = "TestAppKey0123456789abcdefghijkl", AesPassphrase = "round tests" },
             Ads = { RewardUnitId = RewardUnit, BannerUnitId = BannerUnit, LoadDelaySeconds = 1f },
         };
         configureAds?.Invoke(configuration.Ads);
@@ -36,6 +36,26 @@ internal sealed class RoundWorld : IDisposable
     public CapturingLogSink Logs { get; } = new();
 
     public static Utils Utils => Utils.Instance!;
+
+    /// <summary>Opens the lobby in layer 1, as the loading screen does.</summary>
+    public static SceneObject OpenLobby() => Utils.CreatAdaptPrefebInLayer(PrePath.LobbyPanel, 1);
+
+    /// <summary>Lays out a frame, taps the object through the real raycast, then lets its press animation and action run.</summary>
+    public void Tap(SceneObject target)
+    {
+        Host.Step();
+        Assert.True(Host.Click(target), $"The tap on {target.Name} landed elsewhere.");
+        Host.AdvanceClock(0.25f);
+    }
+
+    /// <summary>Taps the confirming button of the open message box and lets it close.</summary>
+    public void ConfirmMessageBox()
+    {
+        var box = GlobalManager.Instance.Layer3!.Children.Select(t => t.SceneObject).Last(o => o.Name == PrePath.CommessagePanel && !o.IsDestroyed);
+        Host.AdvanceClock(0.3f);
+        Tap(box.Find("Type1")!.ActiveSelf ? box.Find("Type1/Yes")! : box.Find("Type2/Yes")!);
+        StepUntil(() => box.IsDestroyed);
+    }
 
     public static SceneObject? Panel(string path) => LoadManager.Instance.panelDic.GetValueOrDefault(path);
 
