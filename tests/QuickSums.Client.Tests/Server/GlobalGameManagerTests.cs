@@ -1,0 +1,162 @@
+using QuickSums.Client.Screens;
+using QuickSums.Client.Server;
+using QuickSums.Client.Shell;
+using QuickSums.Client.Tests.Ads;
+using QuickSums.Engine;
+
+namespace QuickSums.Client.Tests.Server;
+
+/// <summary>The round flow against a loopback server that answers what each test hands it.</summary>
+public sealed class GlobalGameManagerTests : IDisposable
+{
+    private const string Admitted = "{\"code\":\"1001\",\"content\":{\"isAllow\":true,\"coin\":10,\"hashCode\":\"h-1\"}}";
+
+    private readonly LocalReplyServer server = new();
+    private readonly RoundWorld world;
+    private readonly List<string> calls = [];
+
+    public GlobalGameManagerTests()
+    {
+        world = new RoundWorld(endpoint: server.Endpoint);
+        var player = PlayerManager.Instance;
+        (player.Rid, player.currentPower, player.MaxPower, player.IsNeedAd) = ("1000007", 1, 15, false);
+        (player.AddCoin, player.HashCode) = (7, "h-old");
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        server.Dispose();
+    }
+
+    private static PlayerManager Player => PlayerManager.Instance;
+
+    private static GlobalGameManager Game => GlobalGameManager.Instance;
+
+    private static OrderedDictionary<string, string> Sent => RoundWorld.Utils.httpManager!.contentDic;
+
+    [Fact]
+    public void An_admitted_round_runs_the_callers_success_then_takes_the_power_then_refreshes_the_lobby()
+    {
+        EventManager.Instance.AddListener(GlobalEventType.RefeshHallData, this, _ => calls.Add("refresh at power " + Player.CurrentPower));
+
+        Game.SendEnterGameMsg(() => calls.Add("success at power " + Player.CurrentPower), () => calls.Add("failure"));
+        server.WaitForRequests(1);
+        Assert.Equal(["rid", "gameUnionId"], Sent.Keys);
+        Assert.Equal(["1000007", "1"], Sent.Values);
+        Assert.Contains(server.Requests[0], f => f.Key == "api" && f.Value == "KavuGameCoinHttpLogicApi_BeginGame");
+        server.Answer(Admitted);
+        StepUntilReal(() => calls.Count == 2);
+
+        Assert.Equal(["success at power 1", "refresh at power 0"], calls);
+        Assert.Equal((0, 10, "h-1"), (Player.CurrentPower, Player.AddCoin, Player.HashCode));
+        Assert.Single(world.AnalyticsEvents(), e => e.Name == "no_power");
+        Assert.Single(server.Requests);
+    }
+
+    [Theory]
+    [InlineData("false")]
+    [InlineData("\"true\"")]
+    public void A_begin_reply_that_does_not_allow_the_round_is_a_refusal_that_leaves_the_session(string isAllow)
+    {
+        Game.SendEnterGameMsg(() => calls.Add("success"), () => calls.Add("failure"));
+        server.WaitForRequests(1);
+        server.Answer("{\"code\":\"1001\",\"content\":{\"isAllow\":" + isAllow + ",\"coin\":10,\"hashCode\":\"h-2\"}}");
+        StepUntilReal(() => RoundWorld.MessageBox() is not null);
+
+        Assert.Equal(("Server error, please try again later", "Error"), RoundWorld.MessageBox());
+        Assert.Contains("发送游戏成功消息失败：Sever Not Allow", world.Logs.Messages);
+        Assert.Empty(calls);
+        Assert.Equal((1, 7, "h-old"), (Player.CurrentPower, Player.AddCoin, Player.HashCode));
+
+        world.ConfirmMessageBox();
+
+        Assert.Equal(["failure"], calls);
+    }
+
+    [Fact]
+    public void The_end_call_reports_rid_score_and_hash_and_opens_the_reward_screen_with_the_new_balance_and_power()
+    {
+        Player.HashCode = "h-9";
+        Game.RefeshRewardData("Score: 7", 7);
+
+        Game.SendGameSuccesMsg(null, null, () => calls.Add("home"), () => calls.Add("next"));
+        server.WaitForRequests(1);
+        Assert.Equal(["rid", "score", "hashCode"], Sent.Keys);
+        Assert.Equal(["1000007", "7", "h-9"], Sent.Values);
+        server.Answer("{\"code\":\"1001\",\"content\":{\"coin\":530,\"currentPower\":14}}");
+        StepUntilReal(() => RoundWorld.Panel(PrePath.RewardPanel) is not null);
+        var reward = RoundWorld.Panel(PrePath.RewardPanel)!;
+
+        Assert.Equal((530d, 14), (Player.Coin, Player.CurrentPower));
+        Assert.Same(GlobalManager.Instance.Layer3, reward.Transform.Parent);
+        Assert.Equal(("530", "14/15"), (Text(reward, "Card/Balance/Value"), Text(reward, "Card/Power/Value")));
+        world.Host.AdvanceClock(0.05f);
+        Assert.Equal("Score: 7", Text(reward, "Card/OverTip"));
+        world.Host.AdvanceClock(0.5f);
+        world.Tap(reward.Find("Card/Buttons/Next")!);
+        Assert.Equal(["next"], calls);
+    }
+
+    [Fact]
+    public void An_end_reply_that_lacks_the_power_shows_the_server_error_and_keeps_the_balance()
+    {
+        Player.Coin = 40;
+
+        Game.SendGameSuccesMsg(() => calls.Add("end success"), () => calls.Add("end failure"), null, null);
+        server.WaitForRequests(1);
+        server.Answer("{\"code\":\"1001\",\"content\":{\"coin\":530}}");
+        StepUntilReal(() => RoundWorld.MessageBox() is not null);
+
+        Assert.Equal(("Server error, please try again later", "Error"), RoundWorld.MessageBox());
+        Assert.Equal((40d, 1), (Player.Coin, Player.CurrentPower));
+        Assert.Null(RoundWorld.Panel(PrePath.RewardPanel));
+        world.ConfirmMessageBox();
+        Assert.Equal(["end failure"], calls);
+    }
+
+    [Fact]
+    public void A_new_game_is_asked_for_first_and_only_the_yes_button_starts_one()
+    {
+        Player.currentPower = 0;
+        Game.StartNewGame(() => calls.Add("success"), null);
+        world.Host.Step();
+        Assert.Equal(("Are you sure to start a new game", "Tips"), RoundWorld.MessageBox());
+
+        world.ConfirmMessageBox();
+        world.StepUntil(() => RoundWorld.MessageBox() is not null);
+
+        Assert.Equal(("Power not enough", "Error"), RoundWorld.MessageBox());
+        Assert.Equal(["new_game"], world.AnalyticsEvents().Select(e => e.Name).Where(n => n == "new_game"));
+        Assert.Empty(server.Requests);
+        Assert.Empty(calls);
+    }
+
+    [Fact]
+    public void Returning_to_the_lobby_reports_it_clicks_hides_the_banner_and_shows_the_lobby()
+    {
+        var lobby = RoundWorld.OpenLobby();
+        lobby.SetActive(false);
+
+        Game.ClickReturnGame();
+
+        Assert.True(lobby.ActiveSelf);
+        Assert.Equal("return_game", world.AnalyticsEvents()[^1].Name);
+        Assert.Equal("button", world.Host.Audio.Played[^1]);
+        Assert.Contains("隐藏bannar", world.Logs.Messages);
+        Assert.Empty(server.Requests);
+    }
+
+    private static string Text(SceneObject panel, string path) => panel.Find(path)!.GetComponent<Text>()!.Value;
+
+    private void StepUntilReal(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The condition did not come true in time.");
+            world.Host.Step();
+            Thread.Sleep(5);
+        }
+    }
+}
