@@ -1,4 +1,6 @@
 using QuickSums.Client.Shell;
+using QuickSums.Engine.Diagnostics;
+using QuickSums.Sdk.Attribution;
 using QuickSums.EndToEnd.Tests.Fixtures;
 
 namespace QuickSums.EndToEnd.Tests;
@@ -8,15 +10,28 @@ public sealed class DeviceLoginTests
     [Fact]
     public async Task Start_up_opens_the_login_panel_after_both_sign_in_preparations_and_the_game_open_event()
     {
-        await using var session = await ClientSession.StartAsync();
+        var moments = new StartUpMoments();
+        Log.AddSink(moments);
+        try
+        {
+            await using var session = await ClientSession.StartAsync();
 
-        var login = session.WaitForPanel(PrePath.LoginPanel);
+            var login = session.WaitForPanel(PrePath.LoginPanel);
 
-        Assert.Same(GlobalManager.Instance.Layer1, login.Transform.Parent);
-        Assert.NotNull(ClientSession.Panel(PrePath.MaskPanel));
-        Assert.Same(GlobalManager.Instance.Layer3, ClientSession.Panel(PrePath.MaskPanel)!.Transform.Parent);
-        var gameOpen = Assert.Single(session.AnalyticsEvents(), e => e.Name == "game_open");
-        Assert.Empty(gameOpen.Parameters);
+            var google = Assert.Single(moments.Seen, m => m.Line == "初始化Gg+");
+            var facebook = Assert.Single(moments.Seen, m => m.Line.StartsWith("初始化FB+", StringComparison.Ordinal));
+            Assert.True(moments.Seen.IndexOf(google) < moments.Seen.IndexOf(facebook));
+            Assert.All((StartUpMoments.Moment[])[google, facebook], m => Assert.False(m.LoginPanelOpen));
+            Assert.All((StartUpMoments.Moment[])[google, facebook], m => Assert.True(m.GameOpenSent));
+            Assert.Same(GlobalManager.Instance.Layer1, login.Transform.Parent);
+            Assert.Same(GlobalManager.Instance.Layer3, ClientSession.Panel(PrePath.MaskPanel)!.Transform.Parent);
+            var gameOpen = Assert.Single(session.AnalyticsEvents(), e => e.Name == "game_open");
+            Assert.Empty(gameOpen.Parameters);
+        }
+        finally
+        {
+            Log.RemoveSink(moments);
+        }
     }
 
     [Fact]
@@ -55,5 +70,31 @@ public sealed class DeviceLoginTests
 
         Assert.NotEmpty(ClientSession.Player.Token);
         Assert.Null(ClientSession.Panel(PrePath.LoginPanel));
+    }
+
+    /// <summary>Notes, for each client log line, whether the login panel and the "game_open" event existed at that moment.</summary>
+    private sealed class StartUpMoments : ILogSink
+    {
+        public List<Moment> Seen { get; } = [];
+
+        public void Write(in LogEntry entry)
+        {
+            if (!entry.Message.StartsWith("初始化", StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            // Written on the main thread during the start-up, so the current world is the client's.
+            var file = AttributionService.EventsFile;
+            lock (Seen)
+            {
+                Seen.Add(new Moment(
+                    entry.Message,
+                    LoadManager.Instance.panelDic.ContainsKey(PrePath.LoginPanel),
+                    File.Exists(file) && File.ReadAllText(file).Contains("\"game_open\"", StringComparison.Ordinal)));
+            }
+        }
+
+        public sealed record Moment(string Line, bool LoginPanelOpen, bool GameOpenSent);
     }
 }
