@@ -4,15 +4,18 @@ using Microsoft.Data.Sqlite;
 namespace QuickSums.PlatformServer.Storage;
 
 // SQLite allows one writer at a time, so all writes go through one connection with prepared
-// statements, on a thread of its own: the units waiting in the queue run together in one transaction, and every caller
-// is answered only after that transaction has committed (group commit). When a unit fails, the
-// batch is rolled back and its units run again one transaction each, so one unit's failure
-// never undoes another's work. Readers use pooled connections of their own (WAL mode).
-// The write-ahead log is copied back into the database file by a background checkpoint, so
-// that the writer never stalls on it.
+// statements, on a thread of its own. The units waiting in the queue run together in one
+// transaction, and every caller is answered only after that transaction has committed (group
+// commit). When a unit fails, the batch is rolled back and its units run again one transaction
+// each, so one unit's failure never undoes another's work. Readers use pooled connections of
+// their own (WAL mode). A background checkpoint copies the write-ahead log back into the
+// database file, so that the writer does not stall on it; once the log has grown large, the
+// writer finishes a checkpoint itself between two batches, so that the log starts again from the top.
 internal sealed class SqliteDatabase : IDatabase
 {
     private const int MaxUnitsPerTransaction = 256;
+    // About 256 MiB of log: a restart waits for a flush to disk, so it should come seldom.
+    private const int RestartLogFrames = 65536;
     private static readonly TimeSpan CheckpointPeriod = TimeSpan.FromSeconds(1);
 
     private readonly string connectionString;
@@ -22,6 +25,7 @@ internal sealed class SqliteDatabase : IDatabase
     private readonly Thread writerThread;
     private readonly PeriodicTimer checkpointTimer = new(CheckpointPeriod);
     private readonly Task checkpointLoop;
+    private volatile bool restartWanted;
 
     private SqliteDatabase(string connectionString, SqliteConnection writer)
     {
@@ -91,6 +95,11 @@ internal sealed class SqliteDatabase : IDatabase
         var batch = new List<IWriteUnit>(MaxUnitsPerTransaction);
         foreach (var first in queue.GetConsumingEnumerable())
         {
+            if (restartWanted)
+            {
+                RestartLog();
+            }
+
             batch.Clear();
             batch.Add(first);
             while (batch.Count < MaxUnitsPerTransaction && queue.TryTake(out var unit))
@@ -117,22 +126,45 @@ internal sealed class SqliteDatabase : IDatabase
         }
     }
 
-    // A passive checkpoint waits for nobody and is never waited for.
+    // A passive checkpoint waits for nobody. Only a restart, after a passive one has copied
+    // nearly everything, makes the writer wait, for the last few pages.
     private async Task RunCheckpointsAsync()
     {
         await using var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync();
         var session = new DbSession(connection, null, SqlDialect.Sqlite);
+        await session.ExecuteAsync("PRAGMA busy_timeout=2000");
         while (await checkpointTimer.WaitForNextTickAsync())
         {
             try
             {
-                await session.ExecuteAsync("PRAGMA wal_checkpoint(PASSIVE)");
+                if (!restartWanted)
+                {
+                    var logFrames = await session.RowAsync("PRAGMA wal_checkpoint(PASSIVE)", r => (object)r.GetInt64(1)) as long?;
+                    restartWanted = logFrames >= RestartLogFrames;
+                }
             }
             catch (SqliteException)
             {
                 // A busy database is checkpointed at the next tick.
             }
+        }
+    }
+
+    // Between two batches, the writer finishes the checkpoint itself: only the pages written since
+    // the last passive checkpoint are left to copy, and the next transaction starts the log afresh.
+    private void RestartLog()
+    {
+        restartWanted = false;
+        try
+        {
+            using var command = writer.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(RESTART)";
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // Readers still on the old log: the next passive checkpoint asks again.
         }
     }
 
