@@ -16,7 +16,8 @@ internal sealed class SqliteDatabase : IDatabase
     private const int MaxUnitsPerTransaction = 256;
     // About 256 MiB of log: a restart waits for a flush to disk, so it should come seldom.
     private const int RestartLogFrames = 65536;
-    private static readonly TimeSpan CheckpointPeriod = TimeSpan.FromSeconds(1);
+    // Frequent small checkpoints: each flush to disk holds up the log's writes for less time.
+    private static readonly TimeSpan CheckpointPeriod = TimeSpan.FromMilliseconds(200);
 
     private readonly string connectionString;
     private readonly SqliteConnection writer;
