@@ -23,10 +23,12 @@ fi
 # A free loopback port for the game's own server, so a game already running on 6001 does not answer instead.
 free_port() { python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])'; }
 
-# Every run gets its own server database in the scratch folder, on a free port.
+# Every run gets its own user folders and server database in the scratch folder, and a free port.
+# The folders must exist: .NET ignores an XDG folder that does not.
 run() { # label dll frames [options...]
   local label=$1 dll=$2 frames=$3 home=$work/home-$1-$RANDOM
   shift 3
+  mkdir -p "$home/data" "$home/config"
   QUICKSUMS_Server__Urls=http://127.0.0.1:$(free_port) QUICKSUMS_Server__DataFolder=$home/server \
     XDG_DATA_HOME=$home/data XDG_CONFIG_HOME=$home/config \
     xvfb-run -a -s "-screen 0 1280x1024x24" /usr/bin/time -f "peak-kb %M" dotnet "$dll" --frames "$frames" "$@" >"$work/$label.out" 2>&1

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.PlatformServer;
+using QuickSums.Sdk.Attribution;
 using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.App.Game;
@@ -79,6 +80,8 @@ internal sealed class GameServer : IDisposable
             .Build();
         var port = Uri.TryCreate(server["Server:Urls"], UriKind.Absolute, out var urls) ? urls.Port : DefaultPort;
         var dataFolder = server["Server:DataFolder"] is { Length: > 0 } configured ? configured : Path.Combine(paths.DataFolder, "server");
+        // Readied here too, beside the window: the client's first analytics event then costs its first frame nothing.
+        AttributionService.Prepare();
         var client = GameConfiguration.Current;
         client.Platform.Endpoint = serverUrl is not null ? EndpointOf(serverUrl) : $"http://127.0.0.1:{port}/API";
         return new Settings(client, server, port, dataFolder);

@@ -34,7 +34,15 @@ public sealed class AttributionService
 
     private static string InstallationFile => Path.Combine(Application.DataFolder, "analytics", "installation-id");
 
-    public bool HasDevKey => devKey.Length > 0;
+    /// <summary>
+    /// Runs the event encoding and the id's random source once, so that their first use during the
+    /// client's start-up costs the main thread nothing; a start-up calls it on a background thread.
+    /// </summary>
+    public static void Prepare()
+    {
+        _ = JsonSerializer.Serialize(new AttributionEvent(string.Empty, [], DateTimeOffset.UtcNow), AttributionJson.Default.AttributionEvent);
+        _ = RandomNumberGenerator.GetInt32(int.MaxValue);
+    }
 
     public void SetDevKey(string key) => devKey = key;
 
