@@ -135,9 +135,17 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
         }
 
         var text = request.Text;
-        if (!text.Contains("code", StringComparison.Ordinal) || ParseReply(text) is not { } reply)
+        if (!text.Contains("code", StringComparison.Ordinal))
         {
             Log.Error("Post-downloadHandler.text错误+" + text);
+            failure?.Invoke(text, "Text错误");
+            return;
+        }
+
+        if (ParseReply(text) is not { } reply)
+        {
+            // It may be a login reply cut short, which carries a token: only its length is logged.
+            Log.Error($"Post-downloadHandler.text错误+({text.Length} characters that are not a reply object)");
             failure?.Invoke(text, "Text错误");
             return;
         }

@@ -99,6 +99,17 @@ public sealed class HTTPManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_cut_off_login_reply_fails_without_its_token_reaching_the_log()
+    {
+        var reply = Replies.Login(token: "secret-token-value")[..^10];
+        Send(("rid", "7"));
+        Reply(reply);
+
+        Assert.Equal((reply, "Text错误"), Assert.Single(failures));
+        Assert.DoesNotContain(client.Logs.Messages, m => m.Contains("secret-token-value", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_error_status_fails_as_a_transport_error()
     {
         Send(("rid", "7"));
