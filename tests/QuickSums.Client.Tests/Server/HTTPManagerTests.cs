@@ -171,7 +171,7 @@ public sealed class HTTPManagerTests : IDisposable
         var answers = server.Answered + 1;
         server.Answer(body, status);
         server.WaitForAnswers(answers);
-        client.StepUntil(() => handled >= target);
+        client.StepUntilReal(() => handled >= target);
     }
 
     private void OnSuccess(JsonObject reply)

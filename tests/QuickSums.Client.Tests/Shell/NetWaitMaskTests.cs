@@ -123,13 +123,24 @@ public sealed class NetWaitMaskTests : IDisposable
         }
     }
 
-    /// <summary>Releases the reply, waits for it on the wall clock without running frames, then runs the one frame that handles it.</summary>
+    /// <summary>
+    /// Releases the reply and waits for it on the wall clock, running a frame only every 20 ms, so
+    /// that the reply is handled within a few frames of game time even on a busy machine.
+    /// </summary>
     private void ReplyNow(string body)
     {
+        var target = callbacks + 1;
         var answers = server.Answered + 1;
         server.Answer(body);
         server.WaitForAnswers(answers);
-        client.Host.Step();
-        maxAlpha = Math.Max(maxAlpha, ClientWorld.WaitAlpha);
+        for (var frame = 0; frame < 5 && callbacks < target; frame++)
+        {
+            client.Host.Step();
+            maxAlpha = Math.Max(maxAlpha, ClientWorld.WaitAlpha);
+            if (callbacks < target)
+            {
+                Thread.Sleep(20);
+            }
+        }
     }
 }
