@@ -14,7 +14,7 @@ internal sealed class ScreenOpener : Behaviour
     public const string Lobby = "lobby";
     public const string EmailLogin = "email-login";
 
-    public static readonly IReadOnlyList<string> Screens = [Login, Lobby, EmailLogin, .. RoundScreens.Screens];
+    public static readonly IReadOnlyList<string> Screens = [Login, Lobby, EmailLogin, .. AccountScreens.Screens, .. RoundScreens.Screens];
 
     private string screen = Login;
     private Func<bool> serverReady = static () => true;
@@ -50,6 +50,9 @@ internal sealed class ScreenOpener : Behaviour
         {
             case EmailLogin:
                 login.GetComponent<M_Global_Login>()?.OnElLoginClick();
+                Finish();
+                break;
+            case var account when AccountScreens.Open(account, login):
                 Finish();
                 break;
             case Lobby or RoundScreens.Quiz or RoundScreens.Reward when !signingIn && serverReady():
