@@ -42,15 +42,39 @@ internal sealed partial class ApiEndpoint(
     // The operation's name when it is known, and the reply; no reply when the client has gone.
     private async Task<(string? Api, ApiReply? Reply)> ReplyAsync(HttpContext context)
     {
+        var (form, formRefusal) = await ReadFormAsync(context);
+        if (form is null)
+        {
+            return (null, formRefusal);
+        }
+
+        if (FormFields.FirstOrDefault(name => form[name].Count != 1) is { } badField)
+        {
+            return (null, ApiReply.Refused(Refusals.BadRequest, $"form field {badField} missing or repeated"));
+        }
+
+        var operation = byName.GetValueOrDefault(form["api"].ToString());
+        if (CheckClearFields(form, operation) is { } refusal)
+        {
+            return (operation?.Api, refusal);
+        }
+
+        return cipher.TryDecrypt(form["content"].ToString(), out var content)
+            ? (operation!.Api, await RunAsync(operation, content, context))
+            : (operation!.Api, ApiReply.Refused(Refusals.BadContent, "content does not decrypt"));
+    }
+
+    // The form, or else the refusal to send (none when the client has gone).
+    private static async Task<(IFormCollection? Form, ApiReply? Refusal)> ReadFormAsync(HttpContext context)
+    {
         if (!context.Request.HasFormContentType)
         {
             return (null, ApiReply.Refused(Refusals.BadRequest, "not a form"));
         }
 
-        IFormCollection form;
         try
         {
-            form = await context.Request.ReadFormAsync(context.RequestAborted);
+            return (await context.Request.ReadFormAsync(context.RequestAborted), null);
         }
         catch (BadHttpRequestException error) when (error.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
@@ -64,41 +88,23 @@ internal sealed partial class ApiEndpoint(
         {
             return (null, null);
         }
+    }
 
-        foreach (var name in FormFields)
-        {
-            if (form[name].Count != 1)
-            {
-                return (null, ApiReply.Refused(Refusals.BadRequest, $"form field {name} missing or repeated"));
-            }
-        }
-
-        var operation = byName.GetValueOrDefault(form["api"].ToString());
-        var api = operation?.Api;
-        var refusal = CheckClearFields(form, operation);
-        if (refusal is not null)
-        {
-            return (api, refusal);
-        }
-
-        if (!cipher.TryDecrypt(form["content"].ToString(), out var content))
-        {
-            return (api, ApiReply.Refused(Refusals.BadContent, "content does not decrypt"));
-        }
-
+    private async Task<ApiReply?> RunAsync(IApiOperation operation, string content, HttpContext context)
+    {
         try
         {
             var client = context.Connection.RemoteIpAddress?.ToString() ?? "";
-            return (api, await operation!.HandleAsync(new ApiCall(content, client), context.RequestAborted));
+            return await operation.HandleAsync(new ApiCall(content, client), context.RequestAborted);
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
-            return (api, null);
+            return null;
         }
         catch (Exception error)
         {
-            LogFailed(logger, error, api!);
-            return (api, ApiReply.Refused(Refusals.ServerError, null, StatusCodes.Status503ServiceUnavailable));
+            LogFailed(logger, error, operation.Api);
+            return ApiReply.Refused(Refusals.ServerError, null, StatusCodes.Status503ServiceUnavailable);
         }
     }
 

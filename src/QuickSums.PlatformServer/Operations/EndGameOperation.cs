@@ -65,12 +65,10 @@ internal sealed class EndGameOperation(
                 return ApiReply.Refused(Refusals.ScoreRefused, "score too high for the time played");
             }
 
-            var player = await Players.LockAsync(s, playerId)
-                ?? throw new InvalidOperationException("A round refers to a missing player.");
-            var balance = await Players.CreditAsync(s, playerId, round.Coins, roundId, now);
+            var player = await Players.CreditAsync(s, playerId, round.Coins, roundId, now);
             var currentPower = power.Current(new PowerState(player.Power, player.PowerAt), now).Power;
-            await Rounds.EndAsync(s, roundId, score, now, balance, currentPower);
-            return Reply(balance, currentPower);
+            await Rounds.EndAsync(s, roundId, score, now, player.Coin, currentPower);
+            return Reply(player.Coin, currentPower);
         });
     }
 

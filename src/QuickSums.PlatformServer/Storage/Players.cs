@@ -29,20 +29,22 @@ internal static class Players
         ("@power", power),
         ("@powerAt", powerAt));
 
-    // Changes the balance and writes its ledger row in the same transaction; returns the new balance.
-    public static async Task<long> CreditAsync(DbSession s, long id, long amount, long? roundId, long now)
+    // Changes the balance and writes its ledger row in the same transaction; returns the player as changed.
+    public static async Task<PlayerRow> CreditAsync(DbSession s, long id, long amount, long? roundId, long now)
     {
-        var balance = await s.ScalarAsync<long>(
-            "UPDATE players SET coin = coin + @amount WHERE id = @id RETURNING coin",
+        var player = await s.RowAsync(
+            $"UPDATE players SET coin = coin + @amount WHERE id = @id RETURNING {PlayerRow.Columns}",
+            PlayerRow.Read,
             ("@id", id),
-            ("@amount", amount));
+            ("@amount", amount))
+            ?? throw new InvalidOperationException("Credit for a missing player.");
         await s.ExecuteAsync(
             "INSERT INTO ledger (player_id, round_id, amount, balance, created_at) VALUES (@id, @roundId, @amount, @balance, @now)",
             ("@id", id),
             ("@roundId", roundId),
             ("@amount", amount),
-            ("@balance", balance),
+            ("@balance", player.Coin),
             ("@now", now));
-        return balance;
+        return player;
     }
 }

@@ -42,6 +42,12 @@ internal sealed class TestDatabase : IAsyncDisposable
         return new TestDatabase(provider, new NpgsqlConnectionStringBuilder(admin) { Database = name }.ToString(), name);
     }
 
+    public async Task ExecuteAsync(string sql)
+    {
+        await using var connection = Open();
+        await connection.ExecuteAsync(sql);
+    }
+
     public async Task<T> QuerySingleAsync<T>(string sql, object? parameters = null)
     {
         await using var connection = Open();
