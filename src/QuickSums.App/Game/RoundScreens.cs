@@ -9,19 +9,22 @@ using QuickSums.Sdk.Ads;
 namespace QuickSums.App.Game;
 
 /// <summary>
-/// Plays on from the lobby to the quiz or the reward screen for a screenshot: Play, the video closed,
-/// a few answers, and once the screen has settled the game's clock stops so the picture holds still.
+/// Plays on from the lobby to the rewarded video, the quiz or the reward screen for a screenshot: Play,
+/// the video closed, a few answers, and once the screen has settled the game's clock stops so the picture
+/// holds still (the video runs on its own clock and is left playing).
 /// </summary>
 internal sealed class RoundScreens : Behaviour
 {
+    public const string Video = "video";
     public const string Quiz = "quiz";
     public const string Reward = "reward";
 
-    public static readonly IReadOnlyList<string> Screens = [Quiz, Reward];
+    public static readonly IReadOnlyList<string> Screens = [Video, Quiz, Reward];
 
     // Right and wrong answers to give, in order; the reward screen needs the third miss.
     private static readonly Dictionary<string, bool[]> Answers = new()
     {
+        [Video] = [],
         [Quiz] = [true, true, false],
         [Reward] = [true, true, true, false, false, false],
     };
@@ -55,7 +58,14 @@ internal sealed class RoundScreens : Behaviour
         }
         else if (AdvertSdk.ShownVideo is { } video)
         {
-            video.Close();
+            if (screen != Video)
+            {
+                video.Close();
+            }
+            else if (video.SkipButton.SceneObject.ActiveSelf)
+            {
+                SceneObject.Destroy(SceneObject);
+            }
         }
         else if (answered < Answers[screen].Length)
         {

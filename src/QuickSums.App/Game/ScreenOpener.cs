@@ -55,7 +55,7 @@ internal sealed class ScreenOpener : Behaviour
             case var account when AccountScreens.Open(account, login):
                 Finish();
                 break;
-            case Lobby or RoundScreens.Quiz or RoundScreens.Reward when !signingIn && serverReady():
+            case Lobby or RoundScreens.Video or RoundScreens.Quiz or RoundScreens.Reward when !signingIn && serverReady():
                 signingIn = true;
                 login.GetComponent<M_Global_Login>()?.OnPrLoginClick();
                 break;
