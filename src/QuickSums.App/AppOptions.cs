@@ -13,7 +13,7 @@ internal sealed record AppOptions
           --server URL         the platform server to talk to (http or https); without it
                                the game starts its own on 127.0.0.1:6001
           --open SCREEN        go straight to a screen: login, lobby, email-login,
-                               email-register, picker, quiz, reward
+                               email-register, picker, video, quiz, reward
           --showcase           show the widget showcase instead of the game
           --headless           run without a window, with a fixed time step
           --help               show this text
