@@ -29,7 +29,7 @@ run() { # label dll frames [options...]
   local label=$1 dll=$2 frames=$3 home=$work/home-$1-$RANDOM
   shift 3
   mkdir -p "$home/data" "$home/config"
-  QUICKSUMS_Server__Urls=http://127.0.0.1:$(free_port) QUICKSUMS_Server__DataFolder=$home/server \
+  QUICKSUMS_Platform__Endpoint=http://127.0.0.1:$(free_port)/API QUICKSUMS_Server__DataFolder=$home/server \
     XDG_DATA_HOME=$home/data XDG_CONFIG_HOME=$home/config \
     xvfb-run -a -s "-screen 0 1280x1024x24" /usr/bin/time -f "peak-kb %M" dotnet "$dll" --frames "$frames" "$@" >"$work/$label.out" 2>&1
   grep -ioP 'first frame after \K[0-9]+' "$work/$label.out" >>"$work/$label.start" || true

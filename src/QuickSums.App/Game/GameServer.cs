@@ -8,38 +8,40 @@ namespace QuickSums.App.Game;
 
 /// <summary>
 /// The platform server the client talks to: by default one started inside this process on
-/// 127.0.0.1 at the port of the server settings (6001), with its database in the user's data
+/// 127.0.0.1 at the port of the client's endpoint (6001), with its database in the user's data
 /// folder; or another server given on the command line. The settings are read and the server is
-/// started on the thread pool, beside the window's own start-up, so the first frame never waits.
+/// started on the thread pool, beside the window's own start-up, so the first frame never waits
+/// for the server.
 /// </summary>
 internal sealed class GameServer : IDisposable
 {
-    public const int DefaultPort = 6001;
-
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
 
-    private readonly Task<Settings> settings;
+    private readonly Task<GameConfiguration> client;
     private readonly Task<PlatformServerHost?>? starting;
 
-    private GameServer(Task<Settings> settings, Task<PlatformServerHost?>? starting)
+    private GameServer(Task<GameConfiguration> client, Task<PlatformServerHost?>? starting)
     {
-        this.settings = settings;
+        this.client = client;
         this.starting = starting;
     }
 
     /// <summary>The client's configuration, its endpoint pointing at this server.</summary>
-    public GameConfiguration ClientConfiguration => settings.GetAwaiter().GetResult().Client;
+    public GameConfiguration ClientConfiguration => client.GetAwaiter().GetResult();
 
     /// <summary>True once the server answers (an outside server is taken to be up).</summary>
     public bool IsReady => starting is null || starting is { IsCompletedSuccessfully: true, Result: not null };
 
     public static GameServer For(Uri? serverUrl, AppPaths paths)
     {
-        var settings = Task.Run(() => ReadSettings(serverUrl, paths));
+        var client = Task.Run(() => ReadClientConfiguration(serverUrl));
+
+        // Beside the window too: the client's first analytics event then costs its first frame nothing.
+        _ = Task.Run(AttributionService.Prepare);
         var starting = serverUrl is null
-            ? settings.ContinueWith(read => StartAsync(read.Result), TaskScheduler.Default).Unwrap()
+            ? client.ContinueWith(read => StartAsync(read.Result, paths), TaskScheduler.Default).Unwrap()
             : null;
-        return new GameServer(settings, starting);
+        return new GameServer(client, starting);
     }
 
     /// <summary>A server address as given, with the API path added unless it is already there.</summary>
@@ -68,45 +70,45 @@ internal sealed class GameServer : IDisposable
         }
     }
 
-    /// <summary>
-    /// The server's port and data folder come from its settings when they name them
-    /// (QUICKSUMS_Server__Urls, QUICKSUMS_Server__DataFolder).
-    /// </summary>
-    private static Settings ReadSettings(Uri? serverUrl, AppPaths paths)
+    private static GameConfiguration ReadClientConfiguration(Uri? serverUrl)
     {
-        var server = new ConfigurationBuilder()
-            .AddJsonFile(GameConfiguration.FindDefaultFile() ?? throw new FileNotFoundException("config/development.json was not found."))
-            .AddEnvironmentVariables(GameConfiguration.EnvironmentPrefix)
-            .Build();
-        var port = Uri.TryCreate(server["Server:Urls"], UriKind.Absolute, out var urls) ? urls.Port : DefaultPort;
-        var dataFolder = server["Server:DataFolder"] is { Length: > 0 } configured ? configured : Path.Combine(paths.DataFolder, "server");
-        // Readied here too, beside the window: the client's first analytics event then costs its first frame nothing.
-        AttributionService.Prepare();
-        var client = GameConfiguration.Current;
-        client.Platform.Endpoint = serverUrl is not null ? EndpointOf(serverUrl) : $"http://127.0.0.1:{port}/API";
-        return new Settings(client, server, port, dataFolder);
+        var configuration = GameConfiguration.Current;
+        if (serverUrl is not null)
+        {
+            configuration.Platform.Endpoint = EndpointOf(serverUrl);
+        }
+
+        return configuration;
     }
 
-    private static async Task<PlatformServerHost?> StartAsync(Settings settings)
+    /// <summary>
+    /// Listens on 127.0.0.1 at the port of the client's endpoint (QUICKSUMS_Platform__Endpoint moves
+    /// both); the database goes to the server settings' data folder when they name one.
+    /// </summary>
+    private static async Task<PlatformServerHost?> StartAsync(GameConfiguration client, AppPaths paths)
     {
+        var port = new Uri(client.Platform.Endpoint).Port;
         try
         {
-            Directory.CreateDirectory(settings.DataFolder);
+            var settings = new ConfigurationBuilder()
+                .AddJsonFile(GameConfiguration.FindDefaultFile() ?? throw new FileNotFoundException("config/development.json was not found."))
+                .AddEnvironmentVariables(GameConfiguration.EnvironmentPrefix)
+                .Build();
+            var dataFolder = settings["Server:DataFolder"] is { Length: > 0 } configured ? configured : Path.Combine(paths.DataFolder, "server");
+            Directory.CreateDirectory(dataFolder);
             var host = await PlatformServerHost.StartAsync(new PlatformServerOptions
             {
-                Configuration = settings.Server,
-                Port = settings.Port,
-                DataFolder = settings.DataFolder,
+                Configuration = settings,
+                Port = port,
+                DataFolder = dataFolder,
             }).ConfigureAwait(false);
             Log.Info($"Platform server listening on {host.BaseAddress}");
             return host;
         }
         catch (Exception error) when (error is IOException or InvalidOperationException or UnauthorizedAccessException)
         {
-            Log.Warning($"The embedded platform server could not start ({error.Message}); the client posts to port {settings.Port} all the same.");
+            Log.Warning($"The embedded platform server could not start ({error.Message}); the client posts to port {port} all the same.");
             return null;
         }
     }
-
-    private sealed record Settings(GameConfiguration Client, IConfiguration Server, int Port, string DataFolder);
 }
