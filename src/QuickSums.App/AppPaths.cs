@@ -20,7 +20,8 @@ internal sealed record AppPaths(string ResourceRoot, string DataFolder, string S
 
     public WorldOptions WorldOptions => new(ResourceRoot, SettingsFile, DataFolder);
 
-    // A session without a home folder still runs; its files go to the temporary folder.
+    // The folder need not exist yet (it is made on first write); a session without a home folder
+    // still runs, its files going to the temporary folder.
     private static string UserFolder(Environment.SpecialFolder folder) =>
-        Environment.GetFolderPath(folder) is { Length: > 0 } path ? path : Path.GetTempPath();
+        Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify) is { Length: > 0 } path ? path : Path.GetTempPath();
 }

@@ -44,17 +44,7 @@ public sealed class EnvelopeVectorTests
         Assert.Equal(string.Empty, HTTPManager.byteToHexStr(null));
     }
 
-    private static JsonElement Vectors()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            var path = Path.Combine(folder.FullName, "shared", "vectors", "envelope.json");
-            if (File.Exists(path))
-            {
-                return JsonDocument.Parse(File.ReadAllText(path)).RootElement.GetProperty("cases").Clone();
-            }
-        }
-
-        throw new FileNotFoundException("shared/vectors/envelope.json not found above the test folder.");
-    }
+    // The vectors were made by an independent implementation; the test projects copy them beside the tests.
+    private static JsonElement Vectors() =>
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "vectors", "envelope.json"))).RootElement.GetProperty("cases").Clone();
 }
