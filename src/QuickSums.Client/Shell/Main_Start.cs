@@ -30,6 +30,7 @@ public sealed class Main_Start : Behaviour, ISceneSettings
         Tweens.Init(recycleTweens: true, safeMode: true, TweenLogLevel.Default);
         CoroutineUtil.M_config(SceneObject);
         ConfigureAttribution();
+        AttachFrameworkDrivers();
     }
 
     protected override void Start()
@@ -53,6 +54,14 @@ public sealed class Main_Start : Behaviour, ISceneSettings
         service.SetAppId(AppsFlyerAppID);
         service.SetAndroidIdData(Device.UniqueIdentifier);
         service.StartTracking(AppsFlyerDevKey, AttributionCallbackObject);
+    }
+
+    /// <summary>The framework's frame scheduler and GUI registry run once per frame from here; the frame counter shows when asked for.</summary>
+    private void AttachFrameworkDrivers()
+    {
+        AddComponent<FrameUtilDriver>();
+        AddComponent<GuiDriver>();
+        FPS.AttachIfWanted(SceneObject);
     }
 
     /// <summary>Both only start their service's initialisation; neither is awaited.</summary>

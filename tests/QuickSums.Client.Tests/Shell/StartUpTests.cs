@@ -55,3 +55,26 @@ public sealed class StartUpTests : IDisposable
 
     public void Dispose() => client.Dispose();
 }
+
+public sealed class FrameCounterStartUpTests
+{
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("1", true)]
+    public void The_frame_counter_shows_in_the_corner_only_when_asked_for(string? flag, bool shown)
+    {
+        Environment.SetEnvironmentVariable("QUICKSUMS_DEBUG_FPS", flag);
+        try
+        {
+            using var client = new ClientWorld();
+            client.Host.Step(40);
+
+            var labels = client.Host.World.DrawList.Commands.Where(c => c.Text?.StartsWith("fps:", StringComparison.Ordinal) == true);
+            Assert.Equal(shown, labels.Any());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("QUICKSUMS_DEBUG_FPS", null);
+        }
+    }
+}
