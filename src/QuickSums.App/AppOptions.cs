@@ -1,4 +1,3 @@
-using System.Globalization;
 using QuickSums.App.Game;
 
 namespace QuickSums.App;
@@ -43,10 +42,10 @@ internal sealed record AppOptions
         {
             options = args[i] switch
             {
-                "--frames" => options with { Frames = ParseFrames(ValueOf(args, ref i)) },
-                "--screenshot" => options with { ScreenshotFile = ValueOf(args, ref i) },
-                "--server" => options with { ServerUrl = ParseServer(ValueOf(args, ref i)) },
-                "--open" => options with { OpenScreen = ParseScreen(ValueOf(args, ref i)) },
+                "--frames" => options with { Frames = CommandLine.Whole(CommandLine.ValueOf(args, ref i), "--frames", minimum: 1) },
+                "--screenshot" => options with { ScreenshotFile = CommandLine.ValueOf(args, ref i) },
+                "--server" => options with { ServerUrl = CommandLine.HttpAddress(CommandLine.ValueOf(args, ref i), "--server") },
+                "--open" => options with { OpenScreen = ParseScreen(CommandLine.ValueOf(args, ref i)) },
                 "--showcase" => options with { Showcase = true },
                 "--headless" => options with { Headless = true },
                 "--help" or "-h" => options with { ShowHelp = true },
@@ -62,29 +61,8 @@ internal sealed record AppOptions
         return options.ScreenshotFile is not null && options.Frames is null ? options with { Frames = ScreenshotFrames } : options;
     }
 
-    private static string ValueOf(IReadOnlyList<string> args, ref int i)
-    {
-        var option = args[i];
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-        {
-            throw new FormatException($"{option} needs a value.");
-        }
-
-        return args[++i];
-    }
-
-    private static int ParseFrames(string text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
-            ? frames
-            : throw new FormatException($"--frames takes a whole number above 0, not '{text}'.");
-
     private static string ParseScreen(string text) =>
         ScreenOpener.Screens.Contains(text)
             ? text
             : throw new FormatException($"--open takes one of {string.Join(", ", ScreenOpener.Screens)}, not '{text}'.");
-
-    private static Uri ParseServer(string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-            ? uri
-            : throw new FormatException($"--server takes an http or https address, not '{text}'.");
 }

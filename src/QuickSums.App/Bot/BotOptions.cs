@@ -33,22 +33,19 @@ internal sealed record BotOptions(int Rounds, Uri ServerUrl, double Accuracy, in
                     headless = true;
                     break;
                 case "--bot":
-                    rounds = Whole(ValueOf(args, ref i), "--bot", minimum: 1);
+                    rounds = CommandLine.Whole(CommandLine.ValueOf(args, ref i), "--bot", minimum: 1);
                     break;
                 case "--server":
-                    var text = ValueOf(args, ref i);
-                    server = Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-                        ? uri
-                        : throw new FormatException($"--server takes an http or https address, not '{text}'.");
+                    server = CommandLine.HttpAddress(CommandLine.ValueOf(args, ref i), "--server");
                     break;
                 case "--accuracy":
-                    var share = ValueOf(args, ref i);
+                    var share = CommandLine.ValueOf(args, ref i);
                     accuracy = double.TryParse(share, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && value <= 1
                         ? value
                         : throw new FormatException($"--accuracy takes a number above 0 and at most 1, not '{share}'.");
                     break;
                 case "--seed":
-                    seed = Whole(ValueOf(args, ref i), "--seed", minimum: 0);
+                    seed = CommandLine.Whole(CommandLine.ValueOf(args, ref i), "--seed", minimum: 0);
                     break;
                 default:
                     throw new FormatException($"Unknown option '{args[i]}' for the synthetic player.");
@@ -66,20 +63,4 @@ internal sealed record BotOptions(int Rounds, Uri ServerUrl, double Accuracy, in
             accuracy,
             seed);
     }
-
-    private static string ValueOf(IReadOnlyList<string> args, ref int i)
-    {
-        var option = args[i];
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-        {
-            throw new FormatException($"{option} needs a value.");
-        }
-
-        return args[++i];
-    }
-
-    private static int Whole(string text, string option, int minimum) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= minimum
-            ? value
-            : throw new FormatException($"{option} takes a whole number of at least {minimum}, not '{text}'.");
 }

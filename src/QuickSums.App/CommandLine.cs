@@ -1,0 +1,29 @@
+using System.Globalization;
+
+namespace QuickSums.App;
+
+/// <summary>Reading option values; a bad one throws a <see cref="FormatException"/> that says which option and why.</summary>
+internal static class CommandLine
+{
+    /// <summary>The value after the option at <paramref name="i"/>, which then points at it.</summary>
+    public static string ValueOf(IReadOnlyList<string> args, ref int i)
+    {
+        var option = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new FormatException($"{option} needs a value.");
+        }
+
+        return args[++i];
+    }
+
+    public static int Whole(string text, string option, int minimum) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= minimum
+            ? value
+            : throw new FormatException($"{option} takes a whole number of at least {minimum}, not '{text}'.");
+
+    public static Uri HttpAddress(string text, string option) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? uri
+            : throw new FormatException($"{option} takes an http or https address, not '{text}'.");
+}
