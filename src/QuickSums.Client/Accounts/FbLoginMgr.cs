@@ -1,19 +1,14 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
 
 namespace QuickSums.Client.Accounts;
 
 /// <summary>The Facebook-style sign-in: turns a Facebook login into the platform server's login (type 2).</summary>
-public sealed class FbLoginMgr : SingleT<FbLoginMgr>
+public sealed class FbLoginMgr : SocialLoginFlow<FbLoginMgr>
 {
     public const string ErrorText = "Facebook login error, please try again later";
 
-    public bool IsInitDone;
-
-    /// <summary>A login asked for before the SDK was ready; it runs when an initialisation succeeds.</summary>
-    public bool IsLoginPending;
+    protected override string ErrorBoxText => ErrorText;
 
     public void InitFbLogin()
     {
@@ -21,37 +16,13 @@ public sealed class FbLoginMgr : SingleT<FbLoginMgr>
         InitFb();
     }
 
-    public void InitFb()
-    {
-        if (!IsInitDone)
-        {
-            FaceBookManager.Instance.InitFB();
-        }
-    }
+    public void InitFb() => StartInit();
 
-    public void LoginIn()
-    {
-        if (PlayerManager.Instance.CloseOtherLogin)
-        {
-            SignInReply.ShowError(ErrorText);
-        }
-        else if (IsInitDone)
-        {
-            // The wait panel stays up while the SDK's screens are shown.
-            M_Global_Mask.Instance!.CtrlNetWaitPanel("Open");
-            LoginOut();
-            FaceBookManager.Instance.LoginIn();
-        }
-        else
-        {
-            IsLoginPending = true;
-            InitFb();
-        }
-    }
+    public override void LoginOut() => FaceBookManager.Instance.LoginOut();
 
-    public void LoginOut() => FaceBookManager.Instance.LoginOut();
+    protected override void StartServiceInit() => FaceBookManager.Instance.InitFB();
 
-    public void Dispose() => IsLoginPending = false;
+    protected override void StartServiceLogin() => FaceBookManager.Instance.LoginIn();
 
     private void BindFbCallbacks()
     {
@@ -65,13 +36,8 @@ public sealed class FbLoginMgr : SingleT<FbLoginMgr>
 
     private void OnFbInitSuccess()
     {
-        IsInitDone = true;
         LogUtil.Log("Fb初始化成功", "Yellow");
-        if (IsLoginPending)
-        {
-            IsLoginPending = false;
-            LoginIn();
-        }
+        OnInitSucceeded();
     }
 
     private void OnFbInitFailed()
@@ -80,11 +46,7 @@ public sealed class FbLoginMgr : SingleT<FbLoginMgr>
         LogUtil.Log("Fb初始化失败", "Yellow");
     }
 
-    private void OnFbLoginFailed()
-    {
-        M_Global_Mask.Instance!.CtrlNetWaitPanel("Close");
-        SignInReply.ShowError(ErrorText);
-    }
+    private void OnFbLoginFailed() => OnServiceLoginFailed();
 
     private void OnFbLoginOut() => LogUtil.Log("Fb登录退出");
 
@@ -98,18 +60,6 @@ public sealed class FbLoginMgr : SingleT<FbLoginMgr>
             "aToken：",
             "AccessToken：",
             "RawResult：");
-
-        var player = PlayerManager.Instance;
-        var utils = Utils.Instance!;
-        utils.ClearDic();
-        utils.AddContentDic("machineCode", player.MachineCode ?? string.Empty);
-        utils.AddContentDic("loginType", player.LoginType.ToString(CultureInfo.InvariantCulture));
-        utils.AddContentDic("rawResult", loginTip == "OK" ? rawResult : string.Empty);
-        utils.AddContentDic("gameUnionId", player.GameUnionId);
-        utils.SendDicWithMask(PlLoginMgr.LoginApi, OnServerLoginSuccess, OnServerLoginFailed);
+        SendServerLogin(("rawResult", loginTip == "OK" ? rawResult : string.Empty), ("gameUnionId", PlayerManager.Instance.GameUnionId));
     }
-
-    private void OnServerLoginSuccess(JsonObject reply) => SignInReply.Accept(reply);
-
-    private void OnServerLoginFailed(string code, string message) => SignInReply.ShowError(ErrorText);
 }

@@ -1,19 +1,13 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
-using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
 
 namespace QuickSums.Client.Accounts;
 
 /// <summary>The Google-style sign-in: turns a games-service sign-in into the platform server's login (type 3).</summary>
-public sealed class GgLoginMgr : SingleT<GgLoginMgr>
+public sealed class GgLoginMgr : SocialLoginFlow<GgLoginMgr>
 {
     public const string ErrorText = "Google login error, please try again later";
 
-    public bool IsInitDone;
-
-    /// <summary>A login asked for before the service was ready; it runs when a set-up succeeds.</summary>
-    public bool IsLoginPending;
+    protected override string ErrorBoxText => ErrorText;
 
     public void InitGgLogin()
     {
@@ -21,36 +15,13 @@ public sealed class GgLoginMgr : SingleT<GgLoginMgr>
         InitGg();
     }
 
-    public void InitGg()
-    {
-        if (!IsInitDone)
-        {
-            GoogleManager.Instance.InitGg();
-        }
-    }
+    public void InitGg() => StartInit();
 
-    public void LoginIn()
-    {
-        if (PlayerManager.Instance.CloseOtherLogin)
-        {
-            SignInReply.ShowError(ErrorText);
-        }
-        else if (IsInitDone)
-        {
-            M_Global_Mask.Instance!.CtrlNetWaitPanel("Open");
-            LoginOut();
-            GoogleManager.Instance.LoginIn();
-        }
-        else
-        {
-            IsLoginPending = true;
-            InitGg();
-        }
-    }
+    public override void LoginOut() => GoogleManager.Instance.LoginOut();
 
-    public void LoginOut() => GoogleManager.Instance.LoginOut();
+    protected override void StartServiceInit() => GoogleManager.Instance.InitGg();
 
-    public void Dispose() => IsLoginPending = false;
+    protected override void StartServiceLogin() => GoogleManager.Instance.LoginIn();
 
     private void BindGgCallbacks()
     {
@@ -62,42 +33,19 @@ public sealed class GgLoginMgr : SingleT<GgLoginMgr>
         manager.Googlg_LoginOut = OnGgLoginOut;
     }
 
-    private void OnGgInitSuccess()
-    {
-        IsInitDone = true;
-        if (IsLoginPending)
-        {
-            IsLoginPending = false;
-            LoginIn();
-        }
-    }
+    private void OnGgInitSuccess() => OnInitSucceeded();
 
+    // Nothing is logged or shown: the next tap tries the set-up again.
     private void OnGgInitFailed() => IsInitDone = false;
 
-    private void OnGgLoginFailed(string webClientId)
-    {
-        M_Global_Mask.Instance!.CtrlNetWaitPanel("Close");
-        SignInReply.ShowError(ErrorText);
-    }
+    private void OnGgLoginFailed(string webClientId) => OnServiceLoginFailed();
 
     private void OnGgLoginOut() => LogUtil.Log("Gg登录退出");
 
     private void OnGgLoginSuccess(string webClientId, string userId, string idToken)
     {
+        // The ID token is named, never written.
         SignInReply.LogBlock("****************Gg登录信息****************", "WebClientId：" + webClientId, "UserId：" + userId, "IdToken：");
-
-        var player = PlayerManager.Instance;
-        var utils = Utils.Instance!;
-        utils.ClearDic();
-        utils.AddContentDic("machineCode", player.MachineCode ?? string.Empty);
-        utils.AddContentDic("loginType", player.LoginType.ToString(CultureInfo.InvariantCulture));
-        utils.AddContentDic("webClientId", webClientId);
-        utils.AddContentDic("userId", userId);
-        utils.AddContentDic("accessToken", idToken);
-        utils.SendDicWithMask(PlLoginMgr.LoginApi, OnServerLoginSuccess, OnServerLoginFailed);
+        SendServerLogin(("webClientId", webClientId), ("userId", userId), ("accessToken", idToken));
     }
-
-    private void OnServerLoginSuccess(JsonObject reply) => SignInReply.Accept(reply);
-
-    private void OnServerLoginFailed(string code, string message) => SignInReply.ShowError(ErrorText);
 }
