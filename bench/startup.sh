@@ -1,6 +1,11 @@
 #!/usr/bin/env bash
-# Start-up time and peak memory of the game's executable (showing the showcase) against the bare
-# Raylib program that opens the same window, in one run, alternating so both see the same machine.
+# Start-up time and peak memory of the game's executable against the bare Raylib program that opens
+# the same window, in one run, alternating so both see the same machine:
+#   - start of the process to the first presented frame: the showcase, and the game as it starts by
+#     default (login screen, its platform server starting in-process beside the window): ratio <= 1.5;
+#   - peak memory showing the showcase: at most 1.5 times the bare window's;
+#   - peak memory of the game with its server after one device login (--open lobby signs in by
+#     device and waits for the lobby): at most 2 times the bare window's.
 #   bench/startup.sh            build Release, then 5 runs of each
 #   RUNS=9 bench/startup.sh     more runs; NO_BUILD=1 skips the build
 set -euo pipefail
@@ -17,24 +22,29 @@ if [[ -z ${NO_BUILD:-} ]]; then
   dotnet build bench/BareRaylib -c Release -v quiet -nologo >/dev/null
 fi
 
+# A free loopback port for the game's own server, so a game already running on 6001 does not answer instead.
+free_port() { python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])'; }
+
 # Each program prints "first frame after N ms" (from process start to its first presented frame).
-# The user's folders point into the scratch folder, so runs neither read nor leave settings behind.
+# Every run gets its own user folders and server database in the scratch folder, and a free port,
+# so runs neither read nor leave settings behind.
 run() { # label dll frames [options...]
-  local out=$work/$1.out label=$1 dll=$2 frames=$3
+  local label=$1 dll=$2 frames=$3 home=$work/home-$1-$RANDOM
   shift 3
-  XDG_DATA_HOME=$work/data XDG_CONFIG_HOME=$work/config \
-    xvfb-run -a -s "-screen 0 1280x1024x24" /usr/bin/time -f "peak-kb %M" dotnet "$dll" --frames "$frames" "$@" >"$out" 2>&1
-  grep -ioP 'first frame after \K[0-9]+' "$out" >>"$work/$label.start"
-  grep -oP 'peak-kb \K[0-9]+' "$out" >>"$work/$label.peak"
+  mkdir -p "$home/data" "$home/config"
+  QUICKSUMS_Platform__Endpoint=http://127.0.0.1:$(free_port)/API QUICKSUMS_Server__DataFolder=$home/server \
+    XDG_DATA_HOME=$home/data XDG_CONFIG_HOME=$home/config \
+    xvfb-run -a -s "-screen 0 1280x1024x24" /usr/bin/time -f "peak-kb %M" dotnet "$dll" --frames "$frames" "$@" >"$work/$label.out" 2>&1
+  grep -ioP 'first frame after \K[0-9]+' "$work/$label.out" >>"$work/$label.start" || true
+  grep -oP 'peak-kb \K[0-9]+' "$work/$label.out" >>"$work/$label.peak"
 }
 
-# The game as it starts by default (login screen, its own platform server in-process), the
-# showcase on its own, and the bare window.
 for ((i = 0; i < runs; i++)); do
   run game-start "$app" 1
   run showcase-start "$app" 1 --showcase
   run bare-start "$bare" 1
-  run game-memory "$app" 120
+  run game-login "$app" 360 --open lobby
+  grep -q '获取消息成功' "$work/game-login.out" || { echo "the device login did not happen:"; tail -20 "$work/game-login.out"; exit 1; }
   run showcase-memory "$app" 120 --showcase
   run bare-memory "$bare" 120
 done
@@ -43,18 +53,18 @@ median() { sort -n "$1" | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) 
 
 mib() { median "$1" | awk '{ print $1 / 1024 }'; }
 
-report() { # what unit app bare
-  awk -v what="$1" -v unit="$2" -v app="$3" -v bare="$4" 'BEGIN {
+report() { # what unit app bare target
+  awk -v what="$1" -v unit="$2" -v app="$3" -v bare="$4" -v target="$5" 'BEGIN {
     ratio = app / bare
-    printf "%-40s app %7.1f %-3s bare %7.1f %-3s ratio %.2f (target <= 1.5) %s\n",
-      what, app, unit, bare, unit, ratio, ratio <= 1.5 ? "met" : "MISSED"
-    exit !(ratio <= 1.5) }'
+    printf "%-46s app %7.1f %-3s bare %7.1f %-3s ratio %.2f (target <= %.1f) %s\n",
+      what, app, unit, bare, unit, ratio, target, ratio <= target ? "met" : "MISSED"
+    exit !(ratio <= target) }'
 }
 
 echo "median of $runs runs each, $(nproc) cores"
 status=0
-report "start to first frame, game" ms "$(median "$work/game-start.start")" "$(median "$work/bare-start.start")" || status=1
-report "start to first frame, showcase" ms "$(median "$work/showcase-start.start")" "$(median "$work/bare-start.start")" || status=1
-report "peak memory (VmHWM) over 2 s, showcase" MiB "$(mib "$work/showcase-memory.peak")" "$(mib "$work/bare-memory.peak")" || status=1
-report "peak memory (VmHWM) over 2 s, game" MiB "$(mib "$work/game-memory.peak")" "$(mib "$work/bare-memory.peak")" || status=1
+report "start to first frame, login screen" ms "$(median "$work/game-start.start")" "$(median "$work/bare-start.start")" 1.5 || status=1
+report "start to first frame, showcase" ms "$(median "$work/showcase-start.start")" "$(median "$work/bare-start.start")" 1.5 || status=1
+report "peak memory (VmHWM), showcase" MiB "$(mib "$work/showcase-memory.peak")" "$(mib "$work/bare-memory.peak")" 1.5 || status=1
+report "peak memory (VmHWM) after one device login" MiB "$(mib "$work/game-login.peak")" "$(mib "$work/bare-memory.peak")" 2.0 || status=1
 exit $status
