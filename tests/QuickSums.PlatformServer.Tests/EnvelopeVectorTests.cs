@@ -1,4 +1,5 @@
 using System.Text.Json;
+using QuickSums.Tests.Vectors;
 using QuickSums.PlatformServer.Envelope;
 
 namespace QuickSums.PlatformServer.Tests;
@@ -6,22 +7,13 @@ namespace QuickSums.PlatformServer.Tests;
 // Vectors made by an independent implementation of the client's envelope.
 public sealed class EnvelopeVectorTests
 {
-    public static TheoryData<string> Cases()
-    {
-        var data = new TheoryData<string>();
-        foreach (var item in Vectors().EnumerateArray())
-        {
-            data.Add(item.GetProperty("description").GetString()!);
-        }
-
-        return data;
-    }
+    public static TheoryData<string> Cases() => EnvelopeVectors.Descriptions();
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void Vector_encrypts_and_decrypts(string description)
     {
-        var vector = Vectors().EnumerateArray().Single(v => v.GetProperty("description").GetString() == description);
+        var vector = EnvelopeVectors.Find(description);
         var passphrase = vector.GetProperty("passphrase").GetString()!;
         var plain = vector.GetProperty("plain").GetString()!;
         var cipherHex = vector.GetProperty("cipherHex").GetString();
@@ -58,8 +50,4 @@ public sealed class EnvelopeVectorTests
 
         Assert.False(cipher.TryDecrypt(invalidUtf8, out _));
     }
-
-    // The vectors were made by an independent implementation; the test projects copy them beside the tests.
-    private static JsonElement Vectors() =>
-        JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "vectors", "envelope.json"))).RootElement.GetProperty("cases").Clone();
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using QuickSums.Tests.Vectors;
 using QuickSums.Client.Server;
 
 namespace QuickSums.Client.Tests.Server;
@@ -6,22 +7,13 @@ namespace QuickSums.Client.Tests.Server;
 // Vectors made by an independent implementation of the envelope.
 public sealed class EnvelopeVectorTests
 {
-    public static TheoryData<string> Cases()
-    {
-        var data = new TheoryData<string>();
-        foreach (var item in Vectors().EnumerateArray())
-        {
-            data.Add(item.GetProperty("description").GetString()!);
-        }
-
-        return data;
-    }
+    public static TheoryData<string> Cases() => EnvelopeVectors.Descriptions();
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void Content_encrypts_to_the_vector(string description)
     {
-        var vector = Vectors().EnumerateArray().Single(v => v.GetProperty("description").GetString() == description);
+        var vector = EnvelopeVectors.Find(description);
 
         var cipher = HTTPManager.AesEncrypt(vector.GetProperty("plain").GetString(), vector.GetProperty("passphrase").GetString()!);
 
@@ -43,8 +35,4 @@ public sealed class EnvelopeVectorTests
         Assert.Equal("0AFF10", HTTPManager.byteToHexStr([0x0A, 0xFF, 0x10]));
         Assert.Equal(string.Empty, HTTPManager.byteToHexStr(null));
     }
-
-    // The vectors were made by an independent implementation; the test projects copy them beside the tests.
-    private static JsonElement Vectors() =>
-        JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "vectors", "envelope.json"))).RootElement.GetProperty("cases").Clone();
 }
