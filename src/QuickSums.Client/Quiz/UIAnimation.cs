@@ -306,8 +306,8 @@ public sealed class UIAnimation : Behaviour
                 fadeGroup = GetComponent<FadeGroup>();
                 if (fadeGroup is null)
                 {
+                    // A plain group: taps still reach the object while it fades.
                     fadeGroup = AddComponent<FadeGroup>();
-                    fadeGroup.BlocksRaycasts = false;
                     addedFadeGroup = true;
                 }
 

@@ -97,14 +97,19 @@ public sealed class UIAnimationTests : IDisposable
     public void An_alpha_animation_adds_a_fade_group_when_the_object_has_none_and_removes_it_at_its_end()
     {
         var box = world.Child("Box");
+        box.AddComponent<Image>();
+        var taps = 0;
+        box.AddComponent<Button>().OnClick.AddListener(() => taps++);
+        world.Host.Step();
 
-        var fade = UIAnimation.Alpha(box, 1f, 0f, 0.1f);
+        var fade = UIAnimation.Alpha(box, 1f, 0f, 0.5f);
         fade.Play();
         var group = box.GetComponent<FadeGroup>();
 
         Assert.NotNull(group);
-        Assert.False(group.BlocksRaycasts);
-        world.Host.AdvanceClock(0.2f);
+        Assert.True(world.Host.Click(box));
+        Assert.Equal(1, taps);
+        world.Host.AdvanceClock(0.6f);
         Assert.Equal(0f, group.Alpha);
         Assert.Null(box.GetComponent<FadeGroup>());
         Assert.Null(box.GetComponent<UIAnimation>());
