@@ -22,6 +22,15 @@ public sealed class SignInSettings
     public string Issuer { get; set; } = string.Empty;
 
     public string GoogleWebClientId { get; set; } = string.Empty;
+
+    /// <summary>Real seconds the Facebook-style SDK takes to initialise, to see a tap that comes before it is ready.</summary>
+    public float FacebookInitDelaySeconds { get; set; }
+
+    /// <summary>The Facebook-style SDK's initialisation fails.</summary>
+    public bool FacebookInitFails { get; set; }
+
+    /// <summary>The Google-style service's set-up fails.</summary>
+    public bool GoogleInitFails { get; set; }
 }
 
 public sealed class AdsSettings

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Sdk.SignIn;
 
@@ -13,10 +14,10 @@ public sealed class StandInFacebookSdk : IFacebookSdk
     private Action<bool>? onGameVisibilityChanged;
 
     /// <summary>Real seconds the initialisation takes; 0 ends it within the call.</summary>
-    public float InitDelaySeconds { get; set; }
+    public float InitDelaySeconds { get; set; } = GameConfiguration.Current.SignIn.FacebookInitDelaySeconds;
 
     /// <summary>The initialisation ends without the SDK being initialised.</summary>
-    public bool FailInit { get; set; }
+    public bool FailInit { get; set; } = GameConfiguration.Current.SignIn.FacebookInitFails;
 
     public bool IsInitialized { get; private set; }
 

@@ -15,7 +15,7 @@ public sealed class StandInGamesSignIn : IGamesSignIn
     private string idToken = string.Empty;
 
     /// <summary>The set-up throws, as it does on a device without the games service.</summary>
-    public bool FailInitialize { get; set; }
+    public bool FailInitialize { get; set; } = GameConfiguration.Current.SignIn.GoogleInitFails;
 
     public bool IsInitialized => configuration is not null;
 
