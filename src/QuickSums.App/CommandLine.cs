@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace QuickSums.App;
@@ -5,6 +6,24 @@ namespace QuickSums.App;
 /// <summary>Reading option values; a bad one throws a <see cref="FormatException"/> that says which option and why.</summary>
 internal static class CommandLine
 {
+    /// <summary>Runs the parser; a bad command line is told on the error stream with the usage, and answers false.</summary>
+    public static bool TryParse<T>(Func<T> parse, string usage, [NotNullWhen(true)] out T? options)
+        where T : class
+    {
+        try
+        {
+            options = parse();
+            return true;
+        }
+        catch (FormatException error)
+        {
+            Console.Error.WriteLine(error.Message);
+            Console.Error.WriteLine(usage);
+            options = null;
+            return false;
+        }
+    }
+
     /// <summary>The value after the option at <paramref name="i"/>, which then points at it.</summary>
     public static string ValueOf(IReadOnlyList<string> args, ref int i)
     {

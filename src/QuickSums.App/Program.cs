@@ -11,15 +11,8 @@ if (BotCommand.Matches(args))
     return BotCommand.Run(args, AppPaths.ForCurrentUser().ResourceRoot);
 }
 
-AppOptions options;
-try
+if (!CommandLine.TryParse(() => AppOptions.Parse(args), AppOptions.Usage, out var options))
 {
-    options = AppOptions.Parse(args);
-}
-catch (FormatException error)
-{
-    Console.Error.WriteLine(error.Message);
-    Console.Error.WriteLine(AppOptions.Usage);
     return 2;
 }
 

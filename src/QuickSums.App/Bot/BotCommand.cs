@@ -11,15 +11,8 @@ internal static class BotCommand
 
     public static int Run(IReadOnlyList<string> args, string resourceRoot)
     {
-        BotOptions options;
-        try
+        if (!CommandLine.TryParse(() => BotOptions.Parse(args), BotOptions.Usage, out var options))
         {
-            options = BotOptions.Parse(args);
-        }
-        catch (FormatException error)
-        {
-            Console.Error.WriteLine(error.Message);
-            Console.Error.WriteLine(BotOptions.Usage);
             return 2;
         }
 
