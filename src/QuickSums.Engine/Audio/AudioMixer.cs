@@ -14,8 +14,6 @@ public sealed class AudioMixer
 
     internal AudioMixer(IAudioDevice device) => this.device = device;
 
-    public int ActiveVoices => voices.Count;
-
     internal Voice Start(AudioClip clip, float volume, bool loop)
     {
         var voice = new Voice(device.Play(clip, volume, loop), clip, loop);

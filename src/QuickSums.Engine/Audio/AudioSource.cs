@@ -45,8 +45,6 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    public bool IsPaused => voice is { Finished: false, Paused: true };
-
     /// <summary>Seconds into the clip of the main voice.</summary>
     public float Time => voice is { Finished: false } v ? v.Position : 0f;
 

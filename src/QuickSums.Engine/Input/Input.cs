@@ -50,12 +50,6 @@ public static class Input
 
     public static bool GetKeyUp(KeyCode key) => World.Current.Input.GetKeyUp(key);
 
-    public static bool GetPointer() => World.Current.Input.PointerHeld;
-
-    public static bool GetPointerDown() => World.Current.Input.PointerPressed;
-
-    public static bool GetPointerUp() => World.Current.Input.PointerReleased;
-
     public static bool MultiTouchEnabled
     {
         get => World.Current.Input.MultiTouchEnabled;

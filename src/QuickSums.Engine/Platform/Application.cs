@@ -16,15 +16,6 @@ public static class Application
     public static void Quit() => World.Current.RequestQuit();
 }
 
-public static class Clipboard
-{
-    public static string Text
-    {
-        get => World.Current.Services.Clipboard.GetText();
-        set => World.Current.Services.Clipboard.SetText(value);
-    }
-}
-
 /// <summary>A stable identifier of this device: derived from the machine id where there is one, else made once and kept.</summary>
 public static class Device
 {

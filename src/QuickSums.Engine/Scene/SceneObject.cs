@@ -146,21 +146,6 @@ public sealed class SceneObject
         return result;
     }
 
-    public T? GetComponentInParent<T>()
-        where T : class
-    {
-        for (Transform? t = Transform; t is not null; t = t.Parent)
-        {
-            var found = t.SceneObject.GetComponent<T>();
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
     /// <summary>The descendant at a slash-separated path of child names, or null.</summary>
     public SceneObject? Find(string path) => Transform.Find(path)?.SceneObject;
 

@@ -36,22 +36,7 @@ public class Transform : Component
         }
     }
 
-    public float WorldRotation => LocalEulerAngles.Z + (Parent?.WorldRotation ?? 0f);
-
     public Transform GetChild(int index) => children[index];
-
-    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? SceneObject.World.RootIndex(SceneObject);
-
-    public void SetAsLastSibling()
-    {
-        if (Parent is null)
-        {
-            return;
-        }
-
-        Parent.children.Remove(this);
-        Parent.children.Add(this);
-    }
 
     /// <summary>Moves the object under a new parent (null: the top level).</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)

@@ -37,8 +37,6 @@ public sealed class World
 
     public static World Current => current ?? throw new InvalidOperationException("No world is running.");
 
-    public static bool HasCurrent => current is not null;
-
     public WorldOptions Options { get; }
 
     public PlatformServices Services { get; }
@@ -171,8 +169,6 @@ public sealed class World
             Activate(root);
         }
     }
-
-    internal int RootIndex(SceneObject sceneObject) => roots.IndexOf(sceneObject);
 
     internal void AddRoot(SceneObject sceneObject) => roots.Add(sceneObject);
 

@@ -21,12 +21,6 @@ public static class Tweens
 
     public static Tween TweenScale(this Transform transform, float to, float seconds) => transform.TweenScale(new Vector3(to), seconds);
 
-    public static Tween TweenLocalMove(this Transform transform, Vector3 to, float seconds)
-    {
-        var from = transform.LocalPosition;
-        return Add(transform, seconds, e => transform.LocalPosition = Vector3.Lerp(from, to, e));
-    }
-
     public static Tween TweenLocalMoveX(this Transform transform, float to, float seconds)
     {
         var from = transform.LocalPosition.X;
@@ -51,12 +45,6 @@ public static class Tweens
     {
         var from = group.Alpha;
         return Add(group, seconds, e => group.Alpha = from + ((to - from) * e));
-    }
-
-    public static Tween TweenFill(this Image image, float to, float seconds)
-    {
-        var from = image.FillAmount;
-        return Add(image, seconds, e => image.FillAmount = from + ((to - from) * e));
     }
 
     private static Tween Add(Component target, float seconds, Action<float> apply) =>

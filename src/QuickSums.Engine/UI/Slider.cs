@@ -41,12 +41,6 @@ public sealed class Slider : Selectable, IDragHandler
 
     public float NormalizedValue => MaxValue == MinValue ? 0f : (value - MinValue) / (MaxValue - MinValue);
 
-    public void SetValueWithoutNotify(float newValue)
-    {
-        value = Clamp(newValue);
-        ShowValue();
-    }
-
     public override void OnPointerDown(PointerEventData data)
     {
         base.OnPointerDown(data);
