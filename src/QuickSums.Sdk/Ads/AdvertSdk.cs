@@ -16,7 +16,7 @@ public static class AdvertSdk
     private static readonly List<BannerRequest> BannerRequestList = [];
     private static readonly HashSet<string> RewardedPluginUnits = [];
     private static readonly HashSet<string> BannerPluginUnits = [];
-    private static AdvertRunner? runner;
+    private static SdkClock? runner;
     private static RewardedVideoView? shownVideo;
     private static BannerView? banner;
     private static bool bannerWanted;
@@ -184,9 +184,9 @@ public static class AdvertSdk
         bannerWanted = false;
     }
 
-    private static AdvertRunner Runner => runner is { IsDestroyed: false } alive && alive.SceneObject.World == World.Current
+    private static SdkClock Runner => runner is { IsDestroyed: false } alive && alive.SceneObject.World == World.Current
         ? alive
-        : runner = AdvertRunner.Create();
+        : runner = SdkClock.Create("AdvertSdk");
 
     private static string? LoadFailure(string adUnitId) =>
         adUnitId.Length == 0 ? "No ad unit id was given."

@@ -39,7 +39,7 @@ public sealed class StandInFacebookSdk : IFacebookSdk
 
         if (InitDelaySeconds > 0f)
         {
-            RealTimeDelay.Run(InitDelaySeconds, Finish);
+            SdkClock.Once("SignInSdk", InitDelaySeconds, Finish);
         }
         else
         {
