@@ -33,9 +33,9 @@ public sealed class M_Global_Lobby : Behaviour
 
     public void ShowPlayerInfo()
     {
-        var coin = Player.Coin.ToString(CultureInfo.InvariantCulture);
+        var coin = Player.CoinText;
         CoinText!.Value = coin;
-        PowerText!.Value = Player.CurrentPower.ToString(CultureInfo.InvariantCulture) + "/" + Player.MaxPower.ToString(CultureInfo.InvariantCulture);
+        PowerText!.Value = Player.PowerText;
         DictionaryManager.Instance.OnInitDictionary();
         DictionaryManager.Instance.OnAddDictionary("coin", coin);
         AFEventManager.Instance.OnTrackRichEvent("game_login");

@@ -45,9 +45,9 @@ public sealed class M_Global_Reward : Behaviour
     protected override void Awake()
     {
         var player = PlayerManager.Instance;
-        PowerText!.Value = player.CurrentPower.ToString(CultureInfo.InvariantCulture) + "/" + player.MaxPower.ToString(CultureInfo.InvariantCulture);
+        PowerText!.Value = player.PowerText;
         AddCoinText!.Value = player.AddCoin.ToString(CultureInfo.InvariantCulture);
-        AllCoinText!.Value = player.Coin.ToString(CultureInfo.InvariantCulture);
+        AllCoinText!.Value = player.CoinText;
         NextGame!.OnClick.AddListener(ClickNextGameBtn);
         Home!.OnClick.AddListener(ClickHomeBtn);
         EventManager.Instance.SendMessage(GlobalEventType.RefeshHallData);

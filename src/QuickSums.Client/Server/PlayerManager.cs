@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using QuickSums.Client.Ads;
 using QuickSums.Client.Shell;
@@ -33,6 +34,12 @@ public sealed class PlayerManager : SingleT<PlayerManager>
     public string gameExtendId = "2";
     public string MainAppPackageName = string.Empty;
     public string MainAppGameUrl = string.Empty;
+
+    /// <summary>The balance as the screens show it: the general decimal form, no thousands separators.</summary>
+    public string CoinText => Coin.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Power as the screens show it: current "/" maximum.</summary>
+    public string PowerText => CurrentPower.ToString(CultureInfo.InvariantCulture) + "/" + MaxPower.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Power left; zero or less is reported once and kept as 0.</summary>
     public int CurrentPower
