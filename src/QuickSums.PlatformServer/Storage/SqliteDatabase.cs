@@ -8,33 +8,27 @@ namespace QuickSums.PlatformServer.Storage;
 // transaction, and every caller is answered only after that transaction has committed (group
 // commit). When a unit fails, the batch is rolled back and its units run again one transaction
 // each, so one unit's failure never undoes another's work. Readers use pooled connections of
-// their own (WAL mode). A background checkpoint copies the write-ahead log back into the
-// database file, so that the writer does not stall on it; once the log has grown large, the
-// writer finishes a checkpoint itself between two batches, so that the log starts again from the top.
+// their own (WAL mode). SqliteLog keeps the write-ahead log's upkeep off the writer's busy path.
 internal sealed class SqliteDatabase : IDatabase
 {
     private const int MaxUnitsPerTransaction = 256;
-    // About 256 MiB of log: a restart waits for a flush to disk, so it should come seldom.
-    private const int RestartLogFrames = 65536;
-    // Frequent small checkpoints: each flush to disk holds up the log's writes for less time.
-    private static readonly TimeSpan CheckpointPeriod = TimeSpan.FromMilliseconds(200);
 
     private readonly string connectionString;
     private readonly SqliteConnection writer;
     private readonly StatementCache statements = new();
     private readonly BlockingCollection<IWriteUnit> queue = new(boundedCapacity: 4096);
     private readonly Thread writerThread;
-    private readonly PeriodicTimer checkpointTimer = new(CheckpointPeriod);
-    private readonly Task checkpointLoop;
-    private volatile bool restartWanted;
+    private readonly SqliteLog log;
+    private readonly SqliteLogLimits limits;
 
-    private SqliteDatabase(string connectionString, SqliteConnection writer)
+    private SqliteDatabase(string connectionString, string path, SqliteConnection writer, SqliteLogLimits limits)
     {
         this.connectionString = connectionString;
         this.writer = writer;
+        this.limits = limits;
+        log = new SqliteLog(connectionString, path, limits.CheckpointPeriod);
         writerThread = new Thread(RunWriter) { IsBackground = true, Name = "sqlite-writer" };
         writerThread.Start();
-        checkpointLoop = Task.Run(RunCheckpointsAsync);
     }
 
     private interface IWriteUnit
@@ -47,7 +41,7 @@ internal sealed class SqliteDatabase : IDatabase
         void Fail(Exception error);
     }
 
-    public static async Task<SqliteDatabase> OpenAsync(string path)
+    public static async Task<SqliteDatabase> OpenAsync(string path, SqliteLogLimits? limits = null)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var connectionString = new SqliteConnectionStringBuilder
@@ -64,7 +58,7 @@ internal sealed class SqliteDatabase : IDatabase
         await new DbSession(writer, null, SqlDialect.Sqlite).ExecuteAsync(
             "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000; PRAGMA wal_autocheckpoint=0;");
         await Migrator.ApplyAsync(writer, SqlDialect.Sqlite);
-        return new SqliteDatabase(connectionString, writer);
+        return new SqliteDatabase(connectionString, Path.GetFullPath(path), writer, limits ?? SqliteLogLimits.Default);
     }
 
     public async Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work)
@@ -85,8 +79,7 @@ internal sealed class SqliteDatabase : IDatabase
     {
         queue.CompleteAdding();
         await Task.Run(writerThread.Join);
-        checkpointTimer.Dispose();
-        await checkpointLoop;
+        log.Dispose();
         statements.Dispose();
         await writer.DisposeAsync();
     }
@@ -94,11 +87,21 @@ internal sealed class SqliteDatabase : IDatabase
     private void RunWriter()
     {
         var batch = new List<IWriteUnit>(MaxUnitsPerTransaction);
-        foreach (var first in queue.GetConsumingEnumerable())
+        while (!queue.IsCompleted)
         {
-            if (restartWanted)
+            if (!queue.TryTake(out var first, limits.IdlePause))
             {
-                RestartLog();
+                if (log.Frames >= limits.IdleRestartFrames)
+                {
+                    log.Restart(writer);
+                }
+
+                continue;
+            }
+
+            if (log.Frames >= limits.BusyRestartFrames)
+            {
+                log.Restart(writer);
             }
 
             batch.Clear();
@@ -127,48 +130,6 @@ internal sealed class SqliteDatabase : IDatabase
         }
     }
 
-    // A passive checkpoint waits for nobody. Only a restart, after a passive one has copied
-    // nearly everything, makes the writer wait, for the last few pages.
-    private async Task RunCheckpointsAsync()
-    {
-        await using var connection = new SqliteConnection(connectionString);
-        await connection.OpenAsync();
-        var session = new DbSession(connection, null, SqlDialect.Sqlite);
-        await session.ExecuteAsync("PRAGMA busy_timeout=2000");
-        while (await checkpointTimer.WaitForNextTickAsync())
-        {
-            try
-            {
-                if (!restartWanted)
-                {
-                    var logFrames = await session.RowAsync("PRAGMA wal_checkpoint(PASSIVE)", r => (object)r.GetInt64(1)) as long?;
-                    restartWanted = logFrames >= RestartLogFrames;
-                }
-            }
-            catch (SqliteException)
-            {
-                // A busy database is checkpointed at the next tick.
-            }
-        }
-    }
-
-    // Between two batches, the writer finishes the checkpoint itself: only the pages written since
-    // the last passive checkpoint are left to copy, and the next transaction starts the log afresh.
-    private void RestartLog()
-    {
-        restartWanted = false;
-        try
-        {
-            using var command = writer.CreateCommand();
-            command.CommandText = "PRAGMA wal_checkpoint(RESTART)";
-            command.ExecuteNonQuery();
-        }
-        catch (SqliteException)
-        {
-            // Readers still on the old log: the next passive checkpoint asks again.
-        }
-    }
-
     // Runs the units in one transaction and completes them once it has committed; returns the error otherwise.
     private Exception? TryRun(List<IWriteUnit> units)
     {
@@ -187,6 +148,8 @@ internal sealed class SqliteDatabase : IDatabase
         {
             return error;
         }
+
+        log.Committed();
 
         // Callers resume on the thread pool, not on the writer thread.
         var committed = units.ToArray();

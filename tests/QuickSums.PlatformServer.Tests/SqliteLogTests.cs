@@ -1,0 +1,76 @@
+using Microsoft.Data.Sqlite;
+using QuickSums.PlatformServer.Storage;
+
+namespace QuickSums.PlatformServer.Tests;
+
+// The write-ahead log is started afresh while writers and readers keep going; nothing committed may be lost.
+public sealed class SqliteLogTests : IDisposable
+{
+    private const int Writers = 8;
+    private const int NotesPerWriter = 150;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("quicksums-log-").FullName;
+
+    [Fact]
+    public async Task Every_committed_write_survives_the_log_being_started_afresh_under_load_and_when_idle()
+    {
+        var file = Path.Combine(folder, "log.db");
+        // Tiny limits, so that the log is started afresh many times in a short run.
+        var limits = new SqliteLogLimits(TimeSpan.FromMilliseconds(5), TimeSpan.FromMilliseconds(5), IdleRestartFrames: 1, BusyRestartFrames: 64);
+        await using (var database = await SqliteDatabase.OpenAsync(file, limits))
+        {
+            await database.WriteAsync(s => s.ExecuteAsync("CREATE TABLE notes (id INTEGER PRIMARY KEY, body BLOB NOT NULL)"));
+            using var writing = new CancellationTokenSource();
+            // Reads complete synchronously, so the watcher gets a thread of its own.
+            var reader = Task.Run(() => WatchCountAsync(database, writing.Token));
+            await Task.WhenAll(Enumerable.Range(0, Writers).Select(w => WriteNotesAsync(database, w)));
+            await writing.CancelAsync();
+            await reader;
+
+            Assert.Equal(Writers * NotesPerWriter, await CountAsync(database));
+        }
+
+        await using (var reopened = await SqliteDatabase.OpenAsync(file))
+        {
+            Assert.Equal(Writers * NotesPerWriter, await CountAsync(reopened));
+            Assert.Equal("ok", await reopened.ReadAsync(s => s.ScalarAsync<string>("PRAGMA integrity_check")));
+            // Each fresh start of the log bumps the counter: the run did go through them.
+            Assert.True(await reopened.ReadAsync(s => s.ScalarAsync<long>("PRAGMA user_version")) > 1);
+        }
+    }
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static Task<long> CountAsync(IDatabase database) =>
+        database.ReadAsync(s => s.ScalarAsync<long>("SELECT count(*) FROM notes"));
+
+    // Pages of 3,000 random bytes fill the log quickly; the pauses let the writer fall idle.
+    private static async Task WriteNotesAsync(IDatabase database, int writer)
+    {
+        for (var i = 0; i < NotesPerWriter; i++)
+        {
+            var id = (writer * NotesPerWriter) + i;
+            await database.WriteAsync(s => s.ExecuteAsync("INSERT INTO notes (id, body) VALUES (@id, randomblob(3000))", ("@id", id)));
+            if (i % 50 == 49)
+            {
+                await Task.Delay(30);
+            }
+        }
+    }
+
+    // Readers see a count that only ever grows.
+    private static async Task WatchCountAsync(IDatabase database, CancellationToken stop)
+    {
+        var last = 0L;
+        while (!stop.IsCancellationRequested)
+        {
+            var count = await CountAsync(database);
+            Assert.True(count >= last, $"count fell from {last} to {count}");
+            last = count;
+        }
+    }
+}
