@@ -55,22 +55,16 @@ public sealed class UIAnimation : Behaviour
     public RgbaColor fromColor = RgbaColor.White;
     public RgbaColor toColor = RgbaColor.White;
 
-    private bool isPlaying;
     private bool destroyOnFinish;
     private bool isDestroyed;
     private RectTransform? rectTarget;
     private Graphic? graphicTarget;
     private FadeGroup? fadeGroup;
     private bool addedFadeGroup;
-    private Action<SceneObject>? onAnimationFinished;
 
-    public bool IsPlaying => isPlaying;
+    public bool IsPlaying { get; private set; }
 
-    public Action<SceneObject>? OnAnimationFinished
-    {
-        get => onAnimationFinished;
-        set => onAnimationFinished = value;
-    }
+    public Action<SceneObject>? OnAnimationFinished { get; set; }
 
     public static UIAnimation PositionX(RectTransform target, float to, float duration) => CreateFloat(Type.PositionX, target.SceneObject, true, 0f, to, duration);
 
@@ -150,7 +144,7 @@ public sealed class UIAnimation : Behaviour
         {
             if (animation.id == id)
             {
-                animation.isPlaying = false;
+                animation.IsPlaying = false;
             }
         }
     }
@@ -198,7 +192,7 @@ public sealed class UIAnimation : Behaviour
         }
     }
 
-    public void Stop() => isPlaying = false;
+    public void Stop() => IsPlaying = false;
 
     public void DestroyAnimation()
     {
@@ -220,7 +214,7 @@ public sealed class UIAnimation : Behaviour
 
     protected override void Update()
     {
-        if (!isPlaying)
+        if (!IsPlaying)
         {
             return;
         }
@@ -229,7 +223,7 @@ public sealed class UIAnimation : Behaviour
         ApplyAt(elapsedTime);
         if (elapsedTime >= duration)
         {
-            isPlaying = false;
+            IsPlaying = false;
             EndPass();
         }
     }
@@ -275,7 +269,7 @@ public sealed class UIAnimation : Behaviour
                     DestroyAnimation();
                 }
 
-                onAnimationFinished?.Invoke(SceneObject);
+                OnAnimationFinished?.Invoke(SceneObject);
                 break;
         }
     }
@@ -288,7 +282,7 @@ public sealed class UIAnimation : Behaviour
 
     private void Begin()
     {
-        isPlaying = true;
+        IsPlaying = true;
         elapsedTime = 0f;
     }
 

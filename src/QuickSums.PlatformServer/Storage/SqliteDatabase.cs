@@ -26,7 +26,7 @@ internal sealed class SqliteDatabase : IDatabase
         this.connectionString = connectionString;
         this.writer = writer;
         this.limits = limits;
-        log = new SqliteLog(connectionString, path, limits.CheckpointPeriod);
+        log = new SqliteLog(connectionString, path, limits);
         writerThread = new Thread(RunWriter) { IsBackground = true, Name = "sqlite-writer" };
         writerThread.Start();
     }
@@ -91,18 +91,11 @@ internal sealed class SqliteDatabase : IDatabase
         {
             if (!queue.TryTake(out var first, limits.IdlePause))
             {
-                if (log.Frames >= limits.IdleRestartFrames)
-                {
-                    log.Restart(writer);
-                }
-
+                log.RestartIfDue(writer, idle: true);
                 continue;
             }
 
-            if (log.Frames >= limits.BusyRestartFrames)
-            {
-                log.Restart(writer);
-            }
+            log.RestartIfDue(writer, idle: false);
 
             batch.Clear();
             batch.Add(first);

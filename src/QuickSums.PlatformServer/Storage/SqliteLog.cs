@@ -21,7 +21,7 @@ internal sealed class SqliteLog : IDisposable
     private readonly SqliteConnection pin;
     private readonly string logPath;
     private readonly long frameBytes;
-    private readonly TimeSpan period;
+    private readonly SqliteLogLimits limits;
     private readonly Thread loop;
     private readonly CancellationTokenSource stopping = new();
     // Guards the pin, the checkpoints and the read-ahead between this class's thread and the writer's.
@@ -33,9 +33,9 @@ internal sealed class SqliteLog : IDisposable
     private long frames;
     private long warmedTo;
 
-    public SqliteLog(string connectionString, string databasePath, TimeSpan period)
+    public SqliteLog(string connectionString, string databasePath, SqliteLogLimits limits)
     {
-        this.period = period;
+        this.limits = limits;
         logPath = databasePath + "-wal";
         checkpoints = Open(connectionString);
         pin = Open(connectionString);
@@ -46,13 +46,22 @@ internal sealed class SqliteLog : IDisposable
     }
 
     // Log length in frames (pages) at the last checkpoint.
-    public long Frames => Volatile.Read(ref frames);
+    private long Frames => Volatile.Read(ref frames);
 
     // Called by the writer after each commit.
     public void Committed() => Interlocked.Increment(ref commits);
 
-    // Starts the log afresh on the writer's connection, which must hold no transaction.
-    public void Restart(SqliteConnection writer)
+    // Called by the writer between batches, or when it has been idle for the limits' pause; the
+    // writer's connection must hold no transaction.
+    public void RestartIfDue(SqliteConnection writer, bool idle)
+    {
+        if (Frames >= (idle ? limits.IdleRestartFrames : limits.BusyRestartFrames))
+        {
+            Restart(writer);
+        }
+    }
+
+    private void Restart(SqliteConnection writer)
     {
         lock (gate)
         {
@@ -113,7 +122,7 @@ internal sealed class SqliteLog : IDisposable
 
     private void Run()
     {
-        while (!stopping.Token.WaitHandle.WaitOne(period))
+        while (!stopping.Token.WaitHandle.WaitOne(limits.CheckpointPeriod))
         {
             lock (gate)
             {
