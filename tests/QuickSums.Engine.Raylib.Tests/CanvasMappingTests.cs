@@ -33,6 +33,21 @@ public class CanvasMappingTests
     }
 
     [Theory]
+    [InlineData(false, 352f, 0f, 576f, 1024f)] // the canvas' own area: the bars stay clear
+    [InlineData(true, 0f, 0f, 1280f, 1024f)]   // a mask over the window darkens the bars too
+    public void Only_a_window_covering_primitive_reaches_into_the_letterbox_bars(bool coversWindow, float x, float y, float w, float h)
+    {
+        var screen = new Screen();
+        screen.Resize(1280, 1024);
+        var command = new Rendering.DrawCommand { Rect = new Rect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight), CoversWindow = coversWindow };
+
+        var (rect, clip) = CanvasMapping.Placement(command, screen);
+
+        Assert.Equal((x, y, w, h), (rect.X, rect.Y, rect.Width, rect.Height));
+        Assert.Equal((x, y, w, h), (clip.X, clip.Y, clip.Width, clip.Height));
+    }
+
+    [Theory]
     [InlineData(40f, 540, 30)]  // 0.75 px per canvas unit
     [InlineData(32f, 540, 24)]
     [InlineData(25f, 540, 19)]  // 18.75 rounds up

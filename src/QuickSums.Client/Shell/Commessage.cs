@@ -24,7 +24,8 @@ public sealed class Commessage : Behaviour
         }
         else
         {
-            Bind(box, "Type1/Yes", yesLabel, () => CloseCommessage(box, ClickTrue));
+            // A lone button only closes the box: it keeps the layout's "OK", whatever the caller passes.
+            Bind(box, "Type1/Yes", string.Empty, () => CloseCommessage(box, ClickTrue));
         }
 
         CtrlObjScaleBig(box, box.Find("Mask"), null);

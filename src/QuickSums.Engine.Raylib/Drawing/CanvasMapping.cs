@@ -18,6 +18,20 @@ public static class CanvasMapping
     public static RaylibRect CanvasArea(Screen screen) =>
         ToWindow(new Rect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight), screen);
 
+    /// <summary>Where a primitive lands in the window and the part of the window it may paint.</summary>
+    public static (RaylibRect Rect, RaylibRect Clip) Placement(in DrawCommand command, Screen screen)
+    {
+        if (command.CoversWindow)
+        {
+            var window = new RaylibRect(0, 0, screen.Width, screen.Height);
+            return (window, window);
+        }
+
+        var area = CanvasArea(screen);
+        var clip = command.Clip is { } canvasClip ? Intersect(area, ToWindow(canvasClip, screen)) : area;
+        return (ToWindow(command.Rect, screen), clip);
+    }
+
     /// <summary>Whole pixels that cover the rectangle, for scissoring.</summary>
     public static (int X, int Y, int Width, int Height) ToPixels(RaylibRect rect)
     {

@@ -7,7 +7,7 @@ using RaylibColor = Raylib_cs.Color;
 
 namespace QuickSums.Engine.Raylib.Drawing;
 
-/// <summary>Draws a frame's primitives into the window, the canvas letterboxed and everything clipped to it.</summary>
+/// <summary>Draws a frame's primitives into the window, the canvas letterboxed and everything but the window masks clipped to it.</summary>
 internal sealed class DrawListRenderer : IDisposable
 {
     private const float LineSpacing = 1.15f;
@@ -21,12 +21,11 @@ internal sealed class DrawListRenderer : IDisposable
     public void Draw(DrawList list, Screen screen)
     {
         ClearBackground(ToRaylib(BarColor(list.Background)));
-        var area = CanvasArea(screen);
-        DrawRectangleRec(area, ToRaylib(list.Background));
+        DrawRectangleRec(CanvasArea(screen), ToRaylib(list.Background));
         scissor = default;
         foreach (var command in list.Commands)
         {
-            Draw(command, screen, area);
+            Draw(command, screen);
         }
 
         EndScissorMode();
@@ -39,16 +38,15 @@ internal sealed class DrawListRenderer : IDisposable
         textures.Dispose();
     }
 
-    private void Draw(in DrawCommand command, Screen screen, Rectangle area)
+    private void Draw(in DrawCommand command, Screen screen)
     {
-        var clip = command.Clip is { } canvasClip ? Intersect(area, ToWindow(canvasClip, screen)) : area;
+        var (rect, clip) = Placement(command, screen);
         if (clip.Width <= 0f || clip.Height <= 0f || command.Color.A <= 0f)
         {
             return;
         }
 
         SetScissor(clip);
-        var rect = ToWindow(command.Rect, screen);
         var rotated = command.Rotation != 0f;
         if (rotated)
         {

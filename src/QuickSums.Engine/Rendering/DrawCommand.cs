@@ -61,4 +61,7 @@ public readonly record struct DrawCommand
 
     /// <summary>Clockwise rotation in degrees about the rectangle's centre.</summary>
     public float Rotation { get; init; }
+
+    /// <summary>Drawn over the whole window, letterbox bars included, whatever <see cref="Rect"/> says: the masks behind boxes.</summary>
+    public bool CoversWindow { get; init; }
 }

@@ -42,6 +42,9 @@ public class Image : Graphic
 
     public bool PreserveAspect;
 
+    /// <summary>Drawn over the whole window, letterbox bars included: for the dark masks behind boxes. Taps still only hit the canvas.</summary>
+    public bool CoversWindow;
+
     internal override void Populate(DrawList list)
     {
         var rect = ScreenRect;
@@ -77,6 +80,7 @@ public class Image : Graphic
             {
                 Kind = DrawKind.Rectangle, Rect = rect, Color = color, CornerRadius = radius, Clip = clip,
                 GradientBottom = GradientBottom?.WithAlpha(GradientBottom.Value.A * GroupAlpha), Rotation = ScreenRotation,
+                CoversWindow = CoversWindow,
             });
             return;
         }

@@ -89,7 +89,7 @@ public sealed class RewardedVideoView : Behaviour
     {
         var root = SceneObject;
         var backdrop = AdViews.Fill("Backdrop", root);
-        AdViews.Box(backdrop, new Color(0.03f, 0.04f, 0.09f, 0.97f), 0);
+        AdViews.Box(backdrop, new Color(0.03f, 0.04f, 0.09f, 0.97f), 0).CoversWindow = true;
 
         var top = new Vector2(0.5f, 1f);
         var sponsor = AdViews.Node("Sponsored", root, top, top, new Vector2(0, -120), new Vector2(624, 40));

@@ -42,13 +42,16 @@ internal sealed class AccountPickerView
         var view = new AccountPickerView(root);
 
         var dim = Node("Dim", root.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        dim.AddComponent<Image>().Color = new Color(0.04f, 0.05f, 0.12f, 0.78f);
+        var dimImage = dim.AddComponent<Image>();
+        dimImage.Color = new Color(0.04f, 0.05f, 0.12f, 0.78f);
+        dimImage.CoversWindow = true;
 
         var rowsHeight = (accounts.Count * RowHeight) + (Math.Max(0, accounts.Count - 1) * RowGap);
         var cardHeight = Padding + 30 + 12 + 64 + 8 + 40 + 32 + rowsHeight + 28 + 96 + 40 + 96 + Padding;
         var card = Node("Card", root.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(CardWidth, cardHeight));
         var cardImage = card.AddComponent<Image>();
-        cardImage.Color = Color.Parse("#FFFFFFF5");
+        // Opaque, so the screen behind does not show through as a ghost.
+        cardImage.Color = Color.Parse("#F5F6FA");
         cardImage.CornerRadius = 32;
         cardImage.Shadow = true;
 

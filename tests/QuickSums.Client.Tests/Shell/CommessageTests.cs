@@ -22,6 +22,23 @@ public sealed class CommessageTests : IDisposable
         Assert.Same(GlobalManager.Instance.Layer3, box.Transform.Parent);
     }
 
+    [Theory]
+    [InlineData("Yes", "No", false, "OK", null)]
+    [InlineData("Yes", "Cancle", true, "Yes", "Cancle")]
+    public void A_one_button_box_reads_OK_whatever_label_it_is_given_and_two_buttons_show_theirs(
+        string yesLabel, string noLabel, bool withNo, string shownYes, string? shownNo)
+    {
+        ClientWorld.Utils.PopCommessage("text", "Error", yesLabel, noLabel, () => { }, withNo ? () => { } : null);
+        var box = LoadManager.Instance.panelDic[PrePath.CommessagePanel];
+        var form = withNo ? "Type2" : "Type1";
+
+        Assert.Equal(shownYes, box.Find($"{form}/Yes/Label")!.GetComponent<Text>()!.Value);
+        if (shownNo is not null)
+        {
+            Assert.Equal(shownNo, box.Find($"{form}/No/Label")!.GetComponent<Text>()!.Value);
+        }
+    }
+
     [Fact]
     public void The_box_pops_in_over_its_mask_at_0_8()
     {
