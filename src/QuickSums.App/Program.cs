@@ -28,6 +28,11 @@ try
 {
     return options.Headless ? RunHeadless(options, paths) : RunInWindow(options, paths);
 }
+catch (WindowUnavailableException error)
+{
+    Log.Error(error.Message);
+    return 1;
+}
 catch (Exception error)
 {
     Log.Error($"Quick Sums stopped: {error}");

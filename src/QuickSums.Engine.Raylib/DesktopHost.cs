@@ -28,16 +28,22 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopHostOptions options)
     {
         this.options = options;
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route();
     }
 
     /// <summary>
     /// Opens the audio device and builds the world on a worker thread while the window opens, the
     /// slowest step of start-up, then runs frames until the window closes, the world quits or the
-    /// frame budget is spent. The builder must not touch the window. Returns the exit code.
+    /// frame budget is spent. The builder must not touch the window. Returns the exit code; throws
+    /// <see cref="WindowUnavailableException"/> when no window can open here.
     /// </summary>
     public int Run(Func<PlatformServices, World> buildWorld)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new WindowUnavailableException(problem);
+        }
+
         var building = Task.Run(() => buildWorld(new PlatformServices(OpenAudio(), new RaylibClipboard(), new SystemUrlOpener())));
         OpenWindow();
         var world = building.GetAwaiter().GetResult();
@@ -56,8 +62,14 @@ public sealed class DesktopHost : IDisposable
 
     private IAudioDevice OpenAudio()
     {
-        InitAudioDevice();
-        if (IsAudioDeviceReady())
+        var ready = NativeStandardError.Capture(
+            () =>
+            {
+                InitAudioDevice();
+                return IsAudioDeviceReady();
+            },
+            line => Log.Detail($"Sound library: {line}"));
+        if (ready)
         {
             audio = new RaylibAudioDevice();
             return audio;
@@ -69,17 +81,11 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenWindow()
     {
-        // Raylib crashes rather than fails when X cannot be reached, so say why before it tries.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            throw new InvalidOperationException("There is no display to open the window on (DISPLAY is not set); run the game in a desktop session or under xvfb-run.");
-        }
-
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened; a desktop session is needed.");
+            throw new WindowUnavailableException("The window could not be opened; a desktop session is needed.");
         }
 
         SetWindowMinSize(MinimumWidth, MinimumHeight);

@@ -4,6 +4,8 @@ namespace QuickSums.Engine.Diagnostics;
 
 public enum LogLevel
 {
+    /// <summary>Native libraries' own chatter and other details for the log file, not the console.</summary>
+    Detail,
     Info,
     Warning,
     Error,
@@ -25,6 +27,8 @@ public static class Log
 
     public static void RemoveSink(ILogSink sink) => Sinks.TryRemove(sink, out _);
 
+    public static void Detail(string message) => Write(LogLevel.Detail, message);
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -45,6 +49,11 @@ public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(in LogEntry entry)
     {
+        if (entry.Level == LogLevel.Detail)
+        {
+            return;
+        }
+
         var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
         writer.WriteLine($"[{entry.Level}] {entry.Message}");
     }

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace QuickSums.Testing.Window;
+
+/// <summary>
+/// A private X server (Xvfb) for one test, so parallel tests and other people's runs never share
+/// a pointer or a screen; with xdotool to press keys and buttons the way a player's devices do.
+/// </summary>
+public sealed class VirtualScreen : IDisposable
+{
+    private readonly Process server;
+
+    public VirtualScreen(int width = 1280, int height = 1024)
+    {
+        if (MissingTools(needsInput: false) is { } missing)
+        {
+            throw new InvalidOperationException($"{missing} is not installed; CI installs it (apt-get install xvfb xdotool).");
+        }
+
+        // -displayfd: the server picks a free display number and prints it once it accepts clients.
+        server = Process.Start(new ProcessStartInfo("Xvfb", $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult()
+            ?? throw new InvalidOperationException("Xvfb stopped before it took a display.");
+        Display = ":" + number.Trim();
+    }
+
+    /// <summary>True where missing tools must fail the window tests rather than skip them.</summary>
+    public static bool Required => Environment.GetEnvironmentVariable("QUICKSUMS_WINDOW_TESTS") == "required";
+
+    /// <summary>The DISPLAY value of this screen, such as ":42".</summary>
+    public string Display { get; }
+
+    public static string? MissingTools(bool needsInput) =>
+        !OnPath("Xvfb") ? "Xvfb" : needsInput && !OnPath("xdotool") ? "xdotool" : null;
+
+    /// <summary>Runs xdotool against this screen and returns what it printed.</summary>
+    public string XDoTool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = Display;
+        using var tool = Process.Start(start)!;
+        var output = tool.StandardOutput.ReadToEndAsync();
+        var errors = tool.StandardError.ReadToEndAsync();
+        if (!tool.WaitForExit(TimeSpan.FromSeconds(20)) || tool.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {errors.Result}");
+        }
+
+        return output.Result.Trim();
+    }
+
+    /// <summary>Waits until a window with this title is mapped and returns its id.</summary>
+    public string WaitForWindow(string title, TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            try
+            {
+                return XDoTool("search", "--onlyvisible", "--name", $"^{title}$").Split('\n')[0];
+            }
+            catch (InvalidOperationException) when (DateTime.UtcNow < end)
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
+
+    /// <summary>The window's position and size on the screen.</summary>
+    public (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        var values = XDoTool("getwindowgeometry", "--shell", window).Split('\n')
+            .Select(line => line.Split('='))
+            .ToDictionary(pair => pair[0], pair => int.Parse(pair[1], CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    public void Dispose()
+    {
+        if (!server.HasExited)
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
+
+        server.Dispose();
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
+            .Any(folder => folder.Length > 0 && File.Exists(Path.Combine(folder, tool)));
+}
