@@ -46,7 +46,10 @@ public sealed class DesktopHost : IDisposable
 
         var building = Task.Run(() => buildWorld(new PlatformServices(OpenAudio(), new RaylibClipboard(), new SystemUrlOpener())));
         OpenWindow();
+        // The first frame needs the world; the window is open by now, so only the rest of its build is waited for.
+#pragma warning disable RS0030
         var world = building.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         world.MakeCurrent();
         return RunFrames(world);
     }

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Configuration;
-
 namespace QuickSums.PlatformServer;
 
 // What an embedding program gives the server: its settings (sections Platform, SignIn, Server),

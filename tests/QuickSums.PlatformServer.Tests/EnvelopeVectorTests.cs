@@ -1,6 +1,5 @@
-using System.Text.Json;
-using QuickSums.Tests.Vectors;
 using QuickSums.PlatformServer.Envelope;
+using QuickSums.Tests.Vectors;
 
 namespace QuickSums.PlatformServer.Tests;
 

@@ -26,8 +26,11 @@ public sealed class VirtualScreen : IDisposable
         })!;
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
+        // A constructor cannot await: the screen is of no use before its number is known, which is waited for, bounded.
+#pragma warning disable RS0030
         var number = server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult()
             ?? throw new InvalidOperationException("Xvfb stopped before it took a display.");
+#pragma warning restore RS0030
         Display = ":" + number.Trim();
     }
 
@@ -53,12 +56,15 @@ public sealed class VirtualScreen : IDisposable
         using var tool = Process.Start(start)!;
         var output = tool.StandardOutput.ReadToEndAsync();
         var errors = tool.StandardError.ReadToEndAsync();
+        // The tool has ended: what is left of its output is read to the end.
+#pragma warning disable RS0030
         if (!tool.WaitForExit(TimeSpan.FromSeconds(20)) || tool.ExitCode != 0)
         {
             throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {errors.Result}");
         }
 
         return output.Result.Trim();
+#pragma warning restore RS0030
     }
 
     /// <summary>Waits until a window with this title is mapped and returns its id.</summary>

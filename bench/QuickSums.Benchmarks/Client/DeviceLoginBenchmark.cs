@@ -23,13 +23,13 @@ public class DeviceLoginBenchmark
     private bool signedIn;
 
     [GlobalSetup]
-    public void Setup()
+    public async Task Setup()
     {
         var settings = new ConfigurationBuilder()
             .AddJsonFile(GameConfiguration.FindDefaultFile()!)
             .AddInMemoryCollection(new Dictionary<string, string?> { ["Server:DatabaseProvider"] = "sqlite", ["Server:ConnectionString"] = "" })
             .Build();
-        server = PlatformServerHost.StartAsync(new PlatformServerOptions { Configuration = settings, DataFolder = serverFolder }).GetAwaiter().GetResult();
+        server = await PlatformServerHost.StartAsync(new PlatformServerOptions { Configuration = settings, DataFolder = serverFolder });
         var configuration = GameConfiguration.Load();
         configuration.Platform.Endpoint = server.BaseAddress + "API";
         host = new HeadlessHost();
@@ -82,10 +82,10 @@ public class DeviceLoginBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public async Task Cleanup()
     {
         host.Dispose();
-        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        await server.DisposeAsync();
         Directory.Delete(serverFolder, recursive: true);
     }
 }

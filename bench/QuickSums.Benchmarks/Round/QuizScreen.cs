@@ -1,7 +1,6 @@
 using QuickSums.Client.Ads;
 using QuickSums.Client.Quiz;
 using QuickSums.Client.Shell;
-using QuickSums.Engine;
 using QuickSums.Engine.Hosting;
 using QuickSums.Sdk.Configuration;
 

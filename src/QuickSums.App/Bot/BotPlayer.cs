@@ -267,5 +267,5 @@ internal sealed class BotPlayer
 
     private bool Tap(SceneObject? target) => target is not null && host.Click(target);
 
-    private string DescribeStall(string what) => MessageBox() is { } box ? $"{what} (box: {Text(box, "CenterText")})" : what;
+    private static string DescribeStall(string what) => MessageBox() is { } box ? $"{what} (box: {Text(box, "CenterText")})" : what;
 }

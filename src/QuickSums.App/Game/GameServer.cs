@@ -27,10 +27,13 @@ internal sealed class GameServer : IDisposable
     }
 
     /// <summary>The client's configuration, its endpoint pointing at this server.</summary>
+    // The world's builder needs the configuration; it is read beside the window's opening.
+#pragma warning disable RS0030
     public GameConfiguration ClientConfiguration => client.GetAwaiter().GetResult();
 
     /// <summary>True once the server answers (an outside server is taken to be up).</summary>
     public bool IsReady => starting is null || starting is { IsCompletedSuccessfully: true, Result: not null };
+#pragma warning restore RS0030
 
     public static GameServer For(Uri? serverUrl, AppPaths paths)
     {
@@ -39,7 +42,7 @@ internal sealed class GameServer : IDisposable
         // Beside the window too: the client's first analytics event then costs its first frame nothing.
         _ = Task.Run(AttributionService.Prepare);
         var starting = serverUrl is null
-            ? client.ContinueWith(read => StartAsync(read.Result, paths), TaskScheduler.Default).Unwrap()
+            ? Task.Run(async () => await StartAsync(await client.ConfigureAwait(false), paths).ConfigureAwait(false))
             : null;
         return new GameServer(client, starting);
     }
@@ -57,6 +60,8 @@ internal sealed class GameServer : IDisposable
             return;
         }
 
+        // The game is closing: the server gets a bounded time to stop before the process ends.
+#pragma warning disable RS0030
         try
         {
             if (starting.Wait(StopTimeout) && starting.Result is { } host)
@@ -64,6 +69,7 @@ internal sealed class GameServer : IDisposable
                 host.DisposeAsync().AsTask().Wait(StopTimeout);
             }
         }
+#pragma warning restore RS0030
         catch (AggregateException error)
         {
             Log.Warning("The embedded platform server did not stop cleanly: " + error.InnerException?.Message);

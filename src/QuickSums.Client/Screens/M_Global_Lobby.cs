@@ -1,4 +1,3 @@
-using System.Numerics;
 using QuickSums.Client.Ads;
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;

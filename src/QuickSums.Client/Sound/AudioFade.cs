@@ -1,5 +1,4 @@
 using System.Numerics;
-using QuickSums.Engine;
 using QuickSums.Engine.Audio;
 using QuickSums.Engine.Tweening;
 

@@ -41,7 +41,11 @@ internal static unsafe class NativeStandardError
             // Once the last writing end is closed the reader sees the end of the stream.
             LibC.Dup2(saved, StandardError);
             LibC.Close(saved);
+
+            // The call was synchronous; its last lines are read before the caller goes on.
+#pragma warning disable RS0030
             reading.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace QuickSums.Engine;
 
@@ -42,6 +43,7 @@ public abstract class Behaviour : Component
     /// <summary>Starts a stepped routine owned by this behaviour; its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator steps) => World.Current.Routines.Start(this, steps);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The behaviour's routine API: started and stopped through the owner.")]
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     /// <summary>Stops exactly the routines this behaviour owns.</summary>

@@ -20,7 +20,7 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
-    /// <summary>True when <see cref="Destroy"/> was called and the frame has not ended yet.</summary>
+    /// <summary>True when <see cref="SceneObject.Destroy(Component)"/> was called and the frame has not ended yet.</summary>
     internal bool PendingDestroy { get; set; }
 
     public T? GetComponent<T>()

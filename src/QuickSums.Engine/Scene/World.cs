@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using QuickSums.Engine.Assets;
 using QuickSums.Engine.Audio;
 using QuickSums.Engine.Diagnostics;
@@ -186,6 +187,7 @@ public sealed class World
         Wake(component);
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Objects tell the world they live in.")]
     internal void OnActiveChanged(SceneObject root, bool active)
     {
         if (active)
@@ -277,7 +279,7 @@ public sealed class World
         component.IsDestroyed = true;
     }
 
-    private void Activate(SceneObject root)
+    private static void Activate(SceneObject root)
     {
         foreach (var sceneObject in root.SelfAndDescendants(includeInactive: false).ToList())
         {

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Configuration;
-
 namespace QuickSums.PlatformServer.Configuration;
 
 // Builds the configuration of a stand-alone server: the shared settings file, then

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Configuration;
-
 namespace QuickSums.PlatformServer.Configuration;
 
 // The three configuration sections the server reads, checked once at start-up.

@@ -2,7 +2,6 @@ using System.Collections.Frozen;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Extensions.Logging;
 using QuickSums.PlatformServer.Configuration;
 using QuickSums.PlatformServer.Operations;
 

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Hosting;
-
 namespace QuickSums.PlatformServer.Hosting;
 
 // Inside another program the server must not take over Ctrl+C or the process's end: its owner stops it.

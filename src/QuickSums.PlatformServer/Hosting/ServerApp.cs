@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Server.Kestrel.Core;
-using Microsoft.Extensions.Hosting;
 using QuickSums.PlatformServer.Accounts;
 using QuickSums.PlatformServer.Configuration;
 using QuickSums.PlatformServer.Envelope;

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Configuration;
-
 namespace QuickSums.PlatformServer.Hosting;
 
 // How one server instance is started: stand-alone or inside another program.

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 using QuickSums.PlatformServer.Accounts;
 using QuickSums.PlatformServer.Configuration;
 using QuickSums.PlatformServer.Envelope;

@@ -166,7 +166,10 @@ internal sealed class SqliteDatabase : IDatabase
 
         public Task<T> Result => completion.Task;
 
+        // The writer thread runs one unit to its end before the next; SQLite's calls complete synchronously.
+#pragma warning disable RS0030
         public void Run(DbSession session) => result = work(session).GetAwaiter().GetResult();
+#pragma warning restore RS0030
 
         public void Complete() => completion.TrySetResult(result!);
 

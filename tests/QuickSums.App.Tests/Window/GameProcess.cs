@@ -45,7 +45,10 @@ internal sealed class GameProcess : IDisposable
             throw new TimeoutException($"The game did not end within {timeout.TotalSeconds:F0} s.");
         }
 
+        // The game has ended: what is left of its output is read to the end.
+#pragma warning disable RS0030
         return (process.ExitCode, output.Result, errors.Result);
+#pragma warning restore RS0030
     }
 
     /// <summary>Waits until the log has a line with the text; false when the time runs out.</summary>

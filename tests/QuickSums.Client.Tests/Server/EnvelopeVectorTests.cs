@@ -1,6 +1,5 @@
-using System.Text.Json;
-using QuickSums.Tests.Vectors;
 using QuickSums.Client.Server;
+using QuickSums.Tests.Vectors;
 
 namespace QuickSums.Client.Tests.Server;
 

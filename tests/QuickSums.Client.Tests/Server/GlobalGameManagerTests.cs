@@ -1,4 +1,3 @@
-using QuickSums.Client.Screens;
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Tests.Ads;

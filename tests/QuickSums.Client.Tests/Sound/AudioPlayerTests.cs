@@ -2,7 +2,6 @@ using QuickSums.Client.Sound;
 using QuickSums.Client.Tests.Framework;
 using QuickSums.Engine;
 using QuickSums.Engine.Assets;
-using QuickSums.Engine.Audio;
 
 namespace QuickSums.Client.Tests.Sound;
 

@@ -1,7 +1,6 @@
 using QuickSums.Client.Accounts;
 using QuickSums.Client.Shell;
 using QuickSums.EndToEnd.Tests.Fixtures;
-using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Sdk.SignIn;
 

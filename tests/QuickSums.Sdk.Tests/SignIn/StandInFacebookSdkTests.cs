@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Microsoft.IdentityModel.JsonWebTokens;
 using QuickSums.Engine;
 using QuickSums.Sdk.SignIn;
