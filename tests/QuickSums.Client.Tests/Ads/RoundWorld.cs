@@ -80,6 +80,18 @@ internal sealed class RoundWorld : IDisposable
     public void StepUntil(Func<bool> condition, float maxSeconds = 5f) =>
         Assert.True(Host.RunUntil(condition, maxSeconds), "The condition did not come true in time.");
 
+    /// <summary>Steps frames on the real clock, for conditions that wait on a loopback server's reply.</summary>
+    public void StepUntilReal(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The condition did not come true in time.");
+            Host.Step();
+            Thread.Sleep(5);
+        }
+    }
+
     public void Dispose()
     {
         Log.RemoveSink(Logs);

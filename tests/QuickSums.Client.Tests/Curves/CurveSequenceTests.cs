@@ -53,6 +53,79 @@ public sealed class CurveSequenceTests
         }
     }
 
+    // Four nodes off any line, so that every neighbour choice moves the points between them.
+    private static readonly Vector3[] Square = [new(0, 0, 0), new(8, 0, 0), new(8, 8, 4), new(0, 16, 0)];
+
+    [Theory]
+    [InlineData(false, 0, 0, 0, 1, 2)] // the first segment repeats its start node as the one before
+    [InlineData(false, 1, 0, 1, 2, 3)]
+    [InlineData(false, 2, 1, 2, 3, 3)] // the last segment repeats its end node as the one after
+    [InlineData(true, 0, 3, 0, 1, 2)]  // with loop the last node comes before the first
+    [InlineData(true, 2, 1, 2, 3, 0)]
+    [InlineData(true, 3, 2, 3, 0, 1)]  // and the closing segment runs on to node 1
+    public void Points_between_nodes_take_the_neighbours_the_segment_rules_name(bool loop, int segment, int previous, int start, int end, int next)
+    {
+        var points = CurveUtils.NewCatmullRom(Square, 1, loop).Take(9).ToList();
+
+        // Halfway along a segment the spline lies at (-P0 + 9 P1 + 9 P2 - P3) / 16.
+        var expected = ((9 * (Square[start] + Square[end])) - Square[previous] - Square[next]) / 16;
+        AssertClose(expected, points[(segment * 2) + 1]);
+    }
+
+    [Fact]
+    public void Between_evenly_spaced_nodes_on_a_line_the_spline_moves_evenly()
+    {
+        var line = Enumerable.Range(0, 4).Select(i => new Vector3(i * 3, i * 6, 0)).ToList();
+
+        var middle = CurveUtils.NewCatmullRom(line, 2, loop: false).Skip(4).Take(2).ToList();
+
+        AssertClose(new Vector3(4, 8, 0), middle[0]);
+        AssertClose(new Vector3(5, 10, 0), middle[1]);
+    }
+
+    public static TheoryData<string, EaseType> BezierForms() => new()
+    {
+        { "vectors by time", EaseType.Linear },
+        { "transforms by time", EaseType.Linear },
+        { "vectors by steps", EaseType.Linear },
+        { "transforms by steps", EaseType.Linear },
+        { "vectors by time", EaseType.EaseInQuad },
+        { "transforms by steps", EaseType.EaseInQuad },
+    };
+
+    [Theory]
+    [MemberData(nameof(BezierForms))]
+    public void Every_form_of_the_Bezier_curve_runs_the_whole_curve_shaped_by_its_easing(string form, EaseType type)
+    {
+        // A second per curve in frames of a quarter, or 3 slices: t / d is 0, 1/4, 1/2, 3/4, 1 either way.
+        using var world = new FrameworkWorld(frameSeconds: 0.25f);
+        world.Step();
+        var ease = CurveUtils.Ease(type)!;
+        var nodes = new[] { A, B, C };
+        var transforms = nodes.Select(n => new SceneObject("node", isUi: false).Transform).ToList();
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            transforms[i].Position = nodes[i];
+        }
+
+        var curve = form switch
+        {
+            "vectors by time" => CurveUtils.NewBezier(ease, nodes, 1f),
+            "transforms by time" => CurveUtils.NewBezier(ease, transforms, 1f),
+            "vectors by steps" => CurveUtils.NewBezier(ease, nodes, 3),
+            _ => CurveUtils.NewBezier(ease, transforms, 3),
+        };
+        var points = Drive(world, curve);
+
+        Assert.Equal(5, points.Count);
+        for (var i = 0; i < points.Count; i++)
+        {
+            // Each straight step of De Casteljau's construction is eased alike, so the curve is walked at ease(t / d).
+            var t = ease(0, 1, i, 4);
+            AssertClose(((1 - t) * (1 - t) * A) + (2 * (1 - t) * t * B) + (t * t * C), points[i]);
+        }
+    }
+
     [Fact]
     public void A_looping_spline_closes_back_to_the_first_node_and_goes_on()
     {

@@ -160,35 +160,83 @@ public sealed class ExtensionTests : IDisposable
         Assert.Equal(down || drag || up ? 1 : 0, runs);
     }
 
-    [Theory]
-    [InlineData(false, 5f)]
-    [InlineData(true, 8f)]
-    public void Transform_and_vector_setters_take_the_value_or_add_it(bool relative, float expected)
+    private static readonly Dictionary<string, Action<Transform, float, bool>> TransformSetters = new()
     {
-        var go = new SceneObject("Plain", isUi: false);
-        go.Transform.LocalPosition = new Vector3(3, 3, 3);
+        ["M_setLocalX"] = (t, v, r) => t.M_setLocalX(v, r),
+        ["M_setLocalY"] = (t, v, r) => t.M_setLocalY(v, r),
+        ["M_setLocalZ"] = (t, v, r) => t.M_setLocalZ(v, r),
+        ["M_setX"] = (t, v, r) => t.M_setX(v, r),
+        ["M_setY"] = (t, v, r) => t.M_setY(v, r),
+        ["M_setZ"] = (t, v, r) => t.M_setZ(v, r),
+    };
 
-        go.Transform.M_setLocalX(5, relative);
-        go.Transform.M_setY(5, relative);
-        go.Transform.M_setLocalZ(5, relative);
-        var v = new Vector3(3, 3, 3);
-        v.M_setX(5, relative);
-        v.M_setZ(5, relative);
+    // The parent sits at (10, 20, 30) and the child at (1, 2, 3) inside it: world setters set or add
+    // in world space, local ones in the parent's, and each touches its own component only.
+    [Theory]
+    [InlineData("M_setLocalX", false, 5, 2, 3)]
+    [InlineData("M_setLocalX", true, 6, 2, 3)]
+    [InlineData("M_setLocalY", false, 1, 5, 3)]
+    [InlineData("M_setLocalY", true, 1, 7, 3)]
+    [InlineData("M_setLocalZ", false, 1, 2, 5)]
+    [InlineData("M_setLocalZ", true, 1, 2, 8)]
+    [InlineData("M_setX", false, -5, 2, 3)]
+    [InlineData("M_setX", true, 6, 2, 3)]
+    [InlineData("M_setY", false, 1, -15, 3)]
+    [InlineData("M_setY", true, 1, 7, 3)]
+    [InlineData("M_setZ", false, 1, 2, -25)]
+    [InlineData("M_setZ", true, 1, 2, 8)]
+    public void Position_setters_take_the_value_or_add_it_to_their_own_component_in_their_own_space(string setter, bool relative, float x, float y, float z)
+    {
+        var parent = new SceneObject("Parent", isUi: false);
+        parent.Transform.LocalPosition = new Vector3(10, 20, 30);
+        var child = new SceneObject("Child", isUi: false);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
 
-        Assert.Equal(new Vector3(expected, expected, expected), go.Transform.LocalPosition);
-        Assert.Equal(new Vector3(expected, 3, expected), v);
+        TransformSetters[setter](child.Transform, 5, relative);
+
+        Assert.Equal(new Vector3(x, y, z), child.Transform.LocalPosition);
     }
 
-    [Fact]
-    public void Rotation_setters_change_one_axis_and_keep_the_others()
+    [Theory]
+    [InlineData("M_setLocalRX", 40, 2, 3)]
+    [InlineData("M_setLocalRY", 1, 40, 3)]
+    [InlineData("M_setLocalRZ", 1, 2, 40)]
+    public void Rotation_setters_change_their_own_axis_and_keep_the_others(string setter, float x, float y, float z)
     {
         var go = new SceneObject("Plain", isUi: false);
         go.Transform.LocalEulerAngles = new Vector3(1, 2, 3);
 
-        go.Transform.M_setLocalRY(20);
-        go.Transform.M_setLocalRZ(30);
+        Action<Transform, float> set = setter switch
+        {
+            "M_setLocalRX" => ExtendTransform.M_setLocalRX,
+            "M_setLocalRY" => ExtendTransform.M_setLocalRY,
+            _ => ExtendTransform.M_setLocalRZ,
+        };
+        set(go.Transform, 40);
 
-        Assert.Equal(new Vector3(1, 20, 30), go.Transform.LocalEulerAngles);
+        Assert.Equal(new Vector3(x, y, z), go.Transform.LocalEulerAngles);
+    }
+
+    [Theory]
+    [InlineData('X', false, 5, 2, 3)]
+    [InlineData('X', true, 6, 2, 3)]
+    [InlineData('Y', false, 1, 5, 3)]
+    [InlineData('Y', true, 1, 7, 3)]
+    [InlineData('Z', false, 1, 2, 5)]
+    [InlineData('Z', true, 1, 2, 8)]
+    public void Vector_setters_change_their_own_component_in_place(char axis, bool relative, float x, float y, float z)
+    {
+        var v = new Vector3(1, 2, 3);
+
+        switch (axis)
+        {
+            case 'X': v.M_setX(5, relative); break;
+            case 'Y': v.M_setY(5, relative); break;
+            default: v.M_setZ(5, relative); break;
+        }
+
+        Assert.Equal(new Vector3(x, y, z), v);
     }
 
     [Fact]

@@ -7,6 +7,20 @@ namespace QuickSums.Client.Tests.Framework;
 
 public sealed class PointerTriggerTests : IDisposable
 {
+    // The phases of the gesture of GesturePhases in which each slot runs.
+    private static readonly Dictionary<string, string> PhasesOfSlot = new()
+    {
+        ["onEnter"] = "hover",
+        ["onDown"] = "press",
+        ["onSelect"] = "press",
+        ["onUpdateSelect"] = "press drag release leave rest",
+        ["onUp"] = "release",
+        ["onClick"] = "release",
+        ["onExit"] = "leave",
+        ["onPress"] = "press drag",
+        ["onDrag"] = "drag",
+    };
+
     private readonly FrameworkWorld world = new();
     private readonly SceneObject canvas = FrameworkWorld.CanvasRoot();
     private readonly List<string> calls = [];
@@ -32,6 +46,30 @@ public sealed class PointerTriggerTests : IDisposable
 
         Assert.Equal(["trigger click"], calls);
         Assert.Equal(expectedBelow, belowLog.Events);
+    }
+
+    [Theory]
+    [InlineData(false, new string[0])]
+    [InlineData(true, new[] { "enter", "exit" })]
+    public void Pass_through_hands_entering_and_leaving_to_the_object_below(bool pass, string[] expectedBelow)
+    {
+        var below = Area("Below", 400, 200).AddComponent<HoverRecorder>();
+        var trigger = IEventTrigger.Get(Area("Trigger", 400, 200));
+        trigger.bePassEvent = pass;
+        trigger.onEnter = (_, _) => calls.Add("enter");
+        trigger.onExit = (_, _) => calls.Add("exit");
+        // Moving onto a badge over the trigger leaves the trigger while the pointer is still above it.
+        var badge = Area("Badge", 40, 40);
+        badge.RectTransform!.AnchoredPosition = new Vector2(150, 0);
+        world.Step();
+        var centre = trigger.SceneObject.RectTransform!.LaidOutRect.Center;
+
+        Frame(centre);
+        Assert.Equal(["enter"], calls);
+        Frame(badge.RectTransform.LaidOutRect.Center);
+
+        Assert.Equal(["enter", "exit"], calls);
+        Assert.Equal(expectedBelow, below.Events);
     }
 
     [Fact]
@@ -85,6 +123,33 @@ public sealed class PointerTriggerTests : IDisposable
         Assert.Null(IEventTrigger.Get(target).onExit);
     }
 
+    public static TheoryData<string, string> TriggerNames()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var (slot, phases) in PhasesOfSlot)
+        {
+            data.Add(slot, phases);
+        }
+
+        data.Add("OnPointerExit", PhasesOfSlot["onPress"]);
+        data.Add("onclick", string.Empty);
+        data.Add("Unknown", string.Empty);
+        return data;
+    }
+
+    public static TheoryData<string> ListenerSlotNames() => new("onEnter", "onDown", "onSelect", "onUpdateSelect", "onUp", "onClick", "onExit");
+
+    [Theory]
+    [MemberData(nameof(TriggerNames))]
+    public void Each_named_slot_runs_only_for_its_own_kind_of_event(string name, string expectedPhases)
+    {
+        var target = Area("Target");
+
+        var phases = GesturePhases(target, record => IEventTrigger.AddOnEvent(target, name, (go, _) => record(go)));
+
+        Assert.Equal(expectedPhases, phases);
+    }
+
     [Fact]
     public void Assigning_a_slot_again_replaces_the_earlier_callback_and_wraps_the_object()
     {
@@ -96,26 +161,6 @@ public sealed class PointerTriggerTests : IDisposable
         world.Host.Click(target);
 
         Assert.Equal(["second Target"], calls);
-    }
-
-    [Theory]
-    [InlineData("onClick", new[] { "onClick" })]
-    [InlineData("onDown", new[] { "onDown" })]
-    [InlineData("onUp", new[] { "onUp" })]
-    [InlineData("onEnter", new[] { "onEnter" })]
-    [InlineData("onSelect", new[] { "onSelect" })]
-    [InlineData("onPress", new[] { "onPress" })]
-    [InlineData("onclick", new string[0])]
-    [InlineData("Unknown", new string[0])]
-    public void Event_names_are_exact_and_each_fills_its_own_slot(string name, string[] expected)
-    {
-        var target = Area("Target");
-        IEventTrigger.AddOnEvent(target, name, (_, _) => calls.Add(name));
-        world.Step();
-
-        world.Host.Click(target);
-
-        Assert.Equal(expected, calls.Distinct());
     }
 
     [Fact]
@@ -161,19 +206,29 @@ public sealed class PointerTriggerTests : IDisposable
         Assert.Contains("Button", error.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void The_plain_listener_calls_its_slots_with_the_object_only()
+    [Theory]
+    [MemberData(nameof(ListenerSlotNames))]
+    public void The_plain_listener_calls_each_slot_for_its_own_kind_of_event_with_the_object(string slot)
     {
         var target = Area("Target");
         var listener = EventTriggerListener.Get(target.Transform);
-        listener.onDown = go => calls.Add("down " + go.Name);
-        listener.onClick = go => calls.Add("click " + go.Name);
-        world.Step();
 
-        world.Host.Click(target);
+        var phases = GesturePhases(target, record =>
+        {
+            switch (slot)
+            {
+                case "onEnter": listener.onEnter = record; break;
+                case "onDown": listener.onDown = record; break;
+                case "onSelect": listener.onSelect = record; break;
+                case "onUpdateSelect": listener.onUpdateSelect = record; break;
+                case "onUp": listener.onUp = record; break;
+                case "onClick": listener.onClick = record; break;
+                default: listener.onExit = record; break;
+            }
+        });
 
         Assert.Same(listener, EventTriggerListener.Get(target));
-        Assert.Equal(["down Target", "click Target"], calls);
+        Assert.Equal(PhasesOfSlot[slot], phases);
     }
 
     [Fact]
@@ -201,9 +256,9 @@ public sealed class PointerTriggerTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private SceneObject Area(string name)
+    private SceneObject Area(string name, float width = 200, float height = 100)
     {
-        var area = FrameworkWorld.Child(canvas, name);
+        var area = FrameworkWorld.Child(canvas, name, width, height);
         area.AddComponent<Image>();
         return area;
     }
@@ -225,6 +280,47 @@ public sealed class PointerTriggerTests : IDisposable
 
     private void Release() => world.World.RunFrame(1f / 60f, new InputState());
 
+    /// <summary>
+    /// Runs a gesture in phases over the target (the pointer comes onto it, presses, drags, lets go,
+    /// leaves and rests) and tells in which phases the callback that <paramref name="attach"/> put in place ran.
+    /// </summary>
+    private string GesturePhases(SceneObject target, Action<Action<SceneObject>> attach)
+    {
+        var phase = string.Empty;
+        var phases = new List<string>();
+        attach(go =>
+        {
+            Assert.Same(target, go);
+            if (!phases.Contains(phase))
+            {
+                phases.Add(phase);
+            }
+        });
+        world.Step();
+        var centre = target.RectTransform!.LaidOutRect.Center;
+        var gesture = new (string Phase, Vector2 At, bool Down)[]
+        {
+            ("hover", centre, false),
+            ("press", centre, true),
+            ("drag", centre + new Vector2(6, 0), true),
+            ("drag", centre + new Vector2(12, 0), true),
+            ("release", centre + new Vector2(12, 0), false),
+            ("leave", new Vector2(5, 5), false),
+            ("rest", new Vector2(5, 5), false),
+        };
+        foreach (var step in gesture)
+        {
+            phase = step.Phase;
+            Frame(step.At, step.Down);
+        }
+
+        return string.Join(' ', phases);
+    }
+
+    /// <summary>One frame with the pointer at a canvas point, held down or not.</summary>
+    private void Frame(Vector2 position, bool down = false) =>
+        world.World.RunFrame(1f / 60f, new InputState { PointerPosition = world.World.Screen.CanvasToWindow(position), PointerDown = down });
+
     /// <summary>Writes down the pointer events that reach its object.</summary>
     private sealed class EventRecorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ISubmitHandler
     {
@@ -237,5 +333,15 @@ public sealed class PointerTriggerTests : IDisposable
         public void OnPointerClick(PointerEventData data) => Events.Add("click");
 
         public void OnSubmit(BaseEventData data) => Events.Add("submit");
+    }
+
+    /// <summary>Writes down the pointer entering and leaving its object.</summary>
+    private sealed class HoverRecorder : Behaviour, IPointerEnterHandler, IPointerExitHandler
+    {
+        public List<string> Events { get; } = [];
+
+        public void OnPointerEnter(PointerEventData data) => Events.Add("enter");
+
+        public void OnPointerExit(PointerEventData data) => Events.Add("exit");
     }
 }

@@ -45,7 +45,7 @@ public sealed class GlobalGameManagerTests : IDisposable
         Assert.Equal(["1000007", "1"], Sent.Values);
         Assert.Contains(server.Requests[0], f => f.Key == "api" && f.Value == "KavuGameCoinHttpLogicApi_BeginGame");
         server.Answer(Admitted);
-        StepUntilReal(() => calls.Count == 2);
+        world.StepUntilReal(() => calls.Count == 2);
 
         Assert.Equal(["success at power 1", "refresh at power 0"], calls);
         Assert.Equal((0, 10, "h-1"), (Player.CurrentPower, Player.AddCoin, Player.HashCode));
@@ -61,7 +61,7 @@ public sealed class GlobalGameManagerTests : IDisposable
         Game.SendEnterGameMsg(() => calls.Add("success"), () => calls.Add("failure"));
         server.WaitForRequests(1);
         server.Answer("{\"code\":\"1001\",\"content\":{\"isAllow\":" + isAllow + ",\"coin\":10,\"hashCode\":\"h-2\"}}");
-        StepUntilReal(() => RoundWorld.MessageBox() is not null);
+        world.StepUntilReal(() => RoundWorld.MessageBox() is not null);
 
         Assert.Equal(("Server error, please try again later", "Error"), RoundWorld.MessageBox());
         Assert.Contains("发送游戏成功消息失败：Sever Not Allow", world.Logs.Messages);
@@ -84,7 +84,7 @@ public sealed class GlobalGameManagerTests : IDisposable
         Assert.Equal(["rid", "score", "hashCode"], Sent.Keys);
         Assert.Equal(["1000007", "7", "h-9"], Sent.Values);
         server.Answer("{\"code\":\"1001\",\"content\":{\"coin\":530,\"currentPower\":14}}");
-        StepUntilReal(() => RoundWorld.Panel(PrePath.RewardPanel) is not null);
+        world.StepUntilReal(() => RoundWorld.Panel(PrePath.RewardPanel) is not null);
         var reward = RoundWorld.Panel(PrePath.RewardPanel)!;
 
         Assert.Equal((530d, 14), (Player.Coin, Player.CurrentPower));
@@ -105,7 +105,7 @@ public sealed class GlobalGameManagerTests : IDisposable
         Game.SendGameSuccesMsg(() => calls.Add("end success"), () => calls.Add("end failure"), null, null);
         server.WaitForRequests(1);
         server.Answer("{\"code\":\"1001\",\"content\":{\"coin\":530}}");
-        StepUntilReal(() => RoundWorld.MessageBox() is not null);
+        world.StepUntilReal(() => RoundWorld.MessageBox() is not null);
 
         Assert.Equal(("Server error, please try again later", "Error"), RoundWorld.MessageBox());
         Assert.Equal((40d, 1), (Player.Coin, Player.CurrentPower));
@@ -147,15 +147,4 @@ public sealed class GlobalGameManagerTests : IDisposable
     }
 
     private static string Text(SceneObject panel, string path) => panel.Find(path)!.GetComponent<Text>()!.Value;
-
-    private void StepUntilReal(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The condition did not come true in time.");
-            world.Host.Step();
-            Thread.Sleep(5);
-        }
-    }
 }

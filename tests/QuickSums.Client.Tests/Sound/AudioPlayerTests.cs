@@ -2,12 +2,15 @@ using QuickSums.Client.Sound;
 using QuickSums.Client.Tests.Framework;
 using QuickSums.Engine;
 using QuickSums.Engine.Assets;
+using QuickSums.Engine.Audio;
 
 namespace QuickSums.Client.Tests.Sound;
 
 public sealed class AudioPlayerTests : IDisposable
 {
-    private readonly FrameworkWorld world = new(frameSeconds: 0.1f);
+    private const float FrameSeconds = 0.1f;
+
+    private readonly FrameworkWorld world = new(frameSeconds: FrameSeconds);
     private readonly AudioClip shortClip;
     private readonly AudioClip longClip;
 
@@ -104,6 +107,32 @@ public sealed class AudioPlayerTests : IDisposable
         Assert.InRange(halfWay, 0.1f, 0.79f);
         Assert.InRange(player.source.Volume, 0f, 0.2f);
         Assert.True(player.source.IsPlaying);
+    }
+
+    // Every fade follows the default out-quadratic ease over its own length, and only its end
+    // stops the source or destroys the object.
+    [Theory]
+    [InlineData("AudioSingle.M_play", 3f, 0f, 0.8f, "playing")]
+    [InlineData("AudioSingle.M_dispose", 3f, 0.8f, 0f, "destroyed")]
+    [InlineData("AudioPlayer_Bg.PlayGradual", 4f, 0f, 0.6f, "playing")]
+    [InlineData("AudioPlayer_Bg.StopGradual", 3f, 0.6f, 0f, "stopped")]
+    [InlineData("AudioPlayer_Bg.StopAndDispose", 3f, 0.6f, 0f, "destroyed")]
+    public void Each_fade_runs_its_own_length_from_its_start_volume_to_its_end(string fade, float seconds, float from, float to, string atTheEnd)
+    {
+        var source = StartFade(fade);
+        var frames = (int)MathF.Round(seconds / FrameSeconds);
+
+        for (var frame = 1; frame < frames; frame++)
+        {
+            world.Step();
+            var u = frame * FrameSeconds / seconds;
+            Assert.Equal(from + ((to - from) * (1f - ((1f - u) * (1f - u)))), source.Volume, tolerance: 1e-3f);
+            Assert.Equal("playing", State(source));
+        }
+
+        world.Step(2);
+        Assert.Equal(to, source.Volume);
+        Assert.Equal(atTheEnd, State(source));
     }
 
     [Fact]
@@ -211,6 +240,44 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     public void Dispose() => world.Dispose();
+
+    /// <summary>Starts the named fade of a playing long clip; the source it fades.</summary>
+    private AudioSource StartFade(string fade)
+    {
+        switch (fade)
+        {
+            case "AudioSingle.M_play":
+                var single = new AudioSingle(longClip) { volume = 0.8f };
+                single.M_play();
+                return single.source!;
+            case "AudioSingle.M_dispose":
+                var disposed = new AudioSingle(longClip) { volume = 0.8f };
+                disposed.M_play();
+                world.Step(31);
+                disposed.M_dispose();
+                return disposed.source!;
+        }
+
+        var player = BackgroundPlayer(volume: 0.6f);
+        switch (fade)
+        {
+            case "AudioPlayer_Bg.PlayGradual":
+                player.PlayGradual();
+                break;
+            case "AudioPlayer_Bg.StopGradual":
+                player.Play();
+                player.StopGradual();
+                break;
+            default:
+                player.Play();
+                player.StopAndDispose();
+                break;
+        }
+
+        return player.Source;
+    }
+
+    private static string State(AudioSource source) => source.IsDestroyed ? "destroyed" : source.IsPlaying ? "playing" : "stopped";
 
     private AudioPlayer_Bg BackgroundPlayer(float volume)
     {
