@@ -1,4 +1,5 @@
 using QuickSums.Engine.Raylib.Drawing;
+using QuickSums.Engine.Rendering;
 
 namespace QuickSums.Engine.Raylib.Tests;
 

@@ -1,3 +1,4 @@
+using QuickSums.Engine.Assets;
 using QuickSums.Engine.Layouts;
 
 namespace QuickSums.Engine.Tests;

@@ -4,6 +4,7 @@ using QuickSums.App.Game;
 using QuickSums.Client.Ads;
 using QuickSums.Client.Quiz;
 using QuickSums.Client.Shell;
+using QuickSums.Engine.Storage;
 using QuickSums.Engine;
 using QuickSums.Engine.Hosting;
 using QuickSums.Sdk.Ads;

@@ -1,3 +1,4 @@
+using QuickSums.Engine.Assets;
 using QuickSums.Engine;
 using QuickSums.Engine.Layouts;
 

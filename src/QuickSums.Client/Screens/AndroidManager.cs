@@ -1,6 +1,6 @@
 using QuickSums.Client.Shell;
-using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
+using QuickSums.Engine.Platform;
 
 namespace QuickSums.Client.Screens;
 

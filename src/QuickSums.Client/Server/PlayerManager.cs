@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using QuickSums.Client.Ads;
 using QuickSums.Client.Shell;
-using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
+using QuickSums.Engine.Storage;
 using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Client.Server;

@@ -1,4 +1,5 @@
 using QuickSums.Client.Framework;
+using QuickSums.Engine.Assets;
 using QuickSums.Engine;
 using QuickSums.Engine.Layouts;
 using QuickSums.Sdk.Ads;

@@ -1,6 +1,7 @@
 using QuickSums.Client.Accounts;
 using QuickSums.Client.Ads;
 using QuickSums.Client.Framework;
+using QuickSums.Engine.Platform;
 using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Tweening;

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using QuickSums.Engine;
+using QuickSums.Engine.Platform;
+using QuickSums.Engine.Storage;
 
 namespace QuickSums.Client.Shell;
 

@@ -1,6 +1,4 @@
-using QuickSums.Engine.Assets;
-
-namespace QuickSums.Engine;
+namespace QuickSums.Engine.Assets;
 
 /// <summary>The current world's resource store.</summary>
 public static class Resources

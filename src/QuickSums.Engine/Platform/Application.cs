@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using QuickSums.Engine.Diagnostics;
 
-namespace QuickSums.Engine;
+namespace QuickSums.Engine.Platform;
 
 /// <summary>Facts and services of the running application and its device.</summary>
 public static class Application

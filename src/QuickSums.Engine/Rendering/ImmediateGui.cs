@@ -1,6 +1,4 @@
-using QuickSums.Engine.Rendering;
-
-namespace QuickSums.Engine;
+namespace QuickSums.Engine.Rendering;
 
 /// <summary>Style of an immediate-mode label.</summary>
 public sealed class GuiStyle

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace QuickSums.Engine;
+namespace QuickSums.Engine.Rendering;
 
 /// <summary>The window and how the 9:16 canvas is letterboxed inside it.</summary>
 public sealed class Screen

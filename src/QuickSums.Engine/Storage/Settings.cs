@@ -1,4 +1,4 @@
-namespace QuickSums.Engine;
+namespace QuickSums.Engine.Storage;
 
 /// <summary>The current world's stored settings.</summary>
 public static class Settings

@@ -1,7 +1,7 @@
 using System.Net.Http.Json;
 using System.Security.Cryptography;
 using System.Text.Json;
-using QuickSums.Engine;
+using QuickSums.Engine.Platform;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Sdk.Configuration;
 

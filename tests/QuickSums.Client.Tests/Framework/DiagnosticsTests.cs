@@ -1,4 +1,5 @@
 using QuickSums.Client.Framework;
+using QuickSums.Engine.Storage;
 using QuickSums.Engine;
 using QuickSums.Engine.Rendering;
 

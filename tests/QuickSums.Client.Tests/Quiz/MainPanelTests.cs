@@ -1,5 +1,6 @@
 using Brisko;
 using QuickSums.Client.Quiz;
+using QuickSums.Engine.Assets;
 using QuickSums.Engine;
 
 namespace QuickSums.Client.Tests.Quiz;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuickSums.Client.Quiz;
 using QuickSums.Client.Shell;
+using QuickSums.Engine.Assets;
 using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;

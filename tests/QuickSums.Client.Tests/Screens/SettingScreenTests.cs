@@ -1,6 +1,7 @@
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Tests.Shell;
+using QuickSums.Engine.Storage;
 using QuickSums.Engine;
 
 namespace QuickSums.Client.Tests.Screens;

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Tests.Shell;
-using QuickSums.Engine;
+using QuickSums.Engine.Storage;
 
 namespace QuickSums.Client.Tests.Server;
 

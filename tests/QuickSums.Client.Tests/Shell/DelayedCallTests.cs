@@ -56,10 +56,10 @@ public sealed class DelayedCallTests : IDisposable
         var settings = Path.Combine(client.Host.DataFolder, "settings.json");
         client.Host.World.Settings.Save();
 
-        Assert.Equal(QuickSums.Engine.Device.UniqueIdentifier, first);
+        Assert.Equal(QuickSums.Engine.Platform.Device.UniqueIdentifier, first);
         Assert.Equal(first, ClientWorld.Utils.GetEquipmentCode());
         using var restarted = new HeadlessHost(new HeadlessOptions { SettingsFile = settings });
-        Assert.Equal(first, QuickSums.Engine.Settings.GetString("EquipmentCode"));
+        Assert.Equal(first, QuickSums.Engine.Storage.Settings.GetString("EquipmentCode"));
     }
 
     public void Dispose() => client.Dispose();

@@ -1,4 +1,5 @@
 using QuickSums.Client.Shell;
+using QuickSums.Engine.Platform;
 using QuickSums.Engine;
 using QuickSums.Sdk.Attribution;
 

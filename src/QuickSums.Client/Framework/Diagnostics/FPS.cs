@@ -1,3 +1,5 @@
+using QuickSums.Engine.Rendering;
+using QuickSums.Engine.Storage;
 using QuickSums.Engine;
 
 namespace QuickSums.Client.Framework;
