@@ -1,46 +1,50 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
+using System.Text.RegularExpressions;
 
 namespace QuickSums.PlatformServer.Tests.Infrastructure;
 
 // The stand-alone server program as its own process, for tests that kill it.
-internal sealed class ServerProcess : IDisposable
+// It listens on a port it picks itself (port 0) and tells which one it got: a port chosen by the
+// test and handed over later could be taken meanwhile by any other server on this machine, and the
+// test would then talk to that one.
+internal sealed partial class ServerProcess : IDisposable
 {
-    private readonly Process process;
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
 
-    private ServerProcess(Process process, int port)
+    private readonly Process process;
+    private readonly ConcurrentQueue<string> output = new();
+    private readonly TaskCompletionSource<Uri> listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private ServerProcess(Process process)
     {
         this.process = process;
-        BaseAddress = new Uri($"http://127.0.0.1:{port}/");
-    }
-
-    public Uri BaseAddress { get; }
-
-    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings)
-    {
-        var port = FreePort();
-        var start = new ProcessStartInfo(
-            Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
-            [Path.Combine(AppContext.BaseDirectory, "QuickSums.PlatformServer.dll"), "--urls", $"http://127.0.0.1:{port}"])
-        {
-            WorkingDirectory = AppContext.BaseDirectory,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var (key, value) in settings)
-        {
-            start.Environment["QUICKSUMS_" + key.Replace(":", "__", StringComparison.Ordinal)] = value;
-        }
-
-        var process = Process.Start(start) ?? throw new InvalidOperationException("The server did not start.");
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, line) => Received(line.Data);
+        process.ErrorDataReceived += (_, line) => Received(line.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var server = new ServerProcess(process, port);
-        await server.WaitUntilHealthyAsync();
-        return server;
+    }
+
+    public Uri BaseAddress { get; private set; } = null!;
+
+    // Everything the program wrote to its standard output and error, line by line.
+    private IReadOnlyList<string> Output => [.. output];
+
+    // Starts the server and waits until it answers /health.
+    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings)
+    {
+        var server = Launch(settings);
+        try
+        {
+            await server.WaitUntilHealthyAsync();
+            return server;
+        }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
     }
 
     // SIGKILL: no shutdown code of the server runs.
@@ -61,15 +65,54 @@ internal sealed class ServerProcess : IDisposable
         process.Dispose();
     }
 
+    private static ServerProcess Launch(IReadOnlyDictionary<string, string> settings)
+    {
+        var start = new ProcessStartInfo(
+            Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
+            [Path.Combine(AppContext.BaseDirectory, "QuickSums.PlatformServer.dll"), "--urls", "http://127.0.0.1:0"])
+        {
+            WorkingDirectory = AppContext.BaseDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var (key, value) in settings)
+        {
+            start.Environment["QUICKSUMS_" + key.Replace(":", "__", StringComparison.Ordinal)] = value;
+        }
+
+        return new ServerProcess(Process.Start(start) ?? throw new InvalidOperationException("The server did not start."));
+    }
+
+    private void Received(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        output.Enqueue(line);
+        if (ListeningLine().Match(line) is { Success: true } match)
+        {
+            listening.TrySetResult(new Uri(match.Groups[1].Value.TrimEnd('/') + "/"));
+        }
+    }
+
     private async Task WaitUntilHealthyAsync()
     {
+        using var timeout = new CancellationTokenSource(StartTimeout);
+        var exited = process.WaitForExitAsync(timeout.Token);
+        if (await Task.WhenAny(listening.Task, exited) != listening.Task)
+        {
+            throw new InvalidOperationException("The server process did not start listening:\n" + string.Join('\n', Output));
+        }
+
+        BaseAddress = await listening.Task;
         using var http = new HttpClient { BaseAddress = BaseAddress, Timeout = TimeSpan.FromSeconds(2) };
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < deadline && !process.HasExited)
+        while (!timeout.IsCancellationRequested && !process.HasExited)
         {
             try
             {
-                if ((await http.GetAsync("health")).StatusCode == HttpStatusCode.OK)
+                if ((await http.GetAsync("health", timeout.Token)).StatusCode == HttpStatusCode.OK)
                 {
                     return;
                 }
@@ -81,16 +124,12 @@ internal sealed class ServerProcess : IDisposable
             {
             }
 
-            await Task.Delay(50);
+            await Task.Delay(50, CancellationToken.None);
         }
 
-        throw new InvalidOperationException("The server process did not become healthy.");
+        throw new InvalidOperationException("The server process did not become healthy:\n" + string.Join('\n', Output));
     }
 
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
+    [GeneratedRegex(@"Now listening on: (http://\S+)")]
+    private static partial Regex ListeningLine();
 }
