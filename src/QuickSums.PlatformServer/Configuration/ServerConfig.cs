@@ -36,6 +36,9 @@ internal sealed record ServerConfig(PlatformSettings Platform, SignInSettings Si
         Require(Server.MaxPower > 0, "Server:MaxPower must be positive");
         Require(Server.PowerRegenMinutes > 0, "Server:PowerRegenMinutes must be positive");
         Require(Server.SessionDays > 0, "Server:SessionDays must be positive");
+        Require(Server.Connections.Max > 0, "Server:Connections:Max must be positive");
+        Require(Server.Connections.IdleSeconds > 0, "Server:Connections:IdleSeconds must be positive");
+        Require(Server.Connections.RequestHeadersSeconds > 0, "Server:Connections:RequestHeadersSeconds must be positive");
         Require(Server.DatabaseProvider is "sqlite" or "postgres", "Server:DatabaseProvider must be \"sqlite\" or \"postgres\"");
         Require(Server.DatabaseProvider != "postgres" || Server.ConnectionString.Length > 0,
             "Server:ConnectionString is needed for postgres");

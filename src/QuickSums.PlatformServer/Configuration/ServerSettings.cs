@@ -27,6 +27,7 @@ internal sealed class ServerSettings
     public int SessionDays { get; set; } = 30;
     public int ExchangeCoinPer { get; set; } = 100;
     public MailSettings Mail { get; set; } = new();
+    public ConnectionSettings Connections { get; set; } = new();
     public string MainAppName { get; set; } = "";
     public string MainAppUrl { get; set; } = "";
     public bool IsCheck { get; set; }
@@ -43,6 +44,19 @@ internal sealed class MailSettings
     public string From { get; set; } = "no-reply@quicksums.local";
     public string OutboxFolder { get; set; } = "";
     public int MaxCodesPerClient { get; set; } = 20;
+}
+
+internal sealed class ConnectionSettings
+{
+    // Connections held at once (fewer when the limit of open files is lower); at this count a new
+    // connection closes the one that has been idle the longest.
+    public int Max { get; set; } = 10_000;
+
+    // How long a connection may wait for its next request.
+    public double IdleSeconds { get; set; } = 30;
+
+    // How long a request's headers may take to arrive.
+    public double RequestHeadersSeconds { get; set; } = 10;
 }
 
 internal sealed class OtherGame

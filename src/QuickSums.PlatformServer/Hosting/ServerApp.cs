@@ -29,6 +29,7 @@ internal static class ServerApp
         {
             options.AddServerHeader = false;
             options.Limits.MaxRequestBodySize = MaxBodyBytes;
+            ConnectionLimits.Apply(options, config.Server.Connections);
         });
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         if (startup.Embedded)
@@ -39,6 +40,7 @@ internal static class ServerApp
         AddServices(builder.Services, config, database, startup.Clock);
 
         var app = builder.Build();
+        app.Use(ConnectionGuard.TrackAsync);
         app.MapPost("/API", app.Services.GetRequiredService<ApiEndpoint>().HandleAsync);
         app.MapGet("/health", app.Services.GetRequiredService<HealthEndpoint>().HandleAsync);
         return app;

@@ -31,10 +31,13 @@ internal sealed partial class ServerProcess : IDisposable
     // Everything the program wrote to its standard output and error, line by line.
     private IReadOnlyList<string> Output => [.. output];
 
-    // Starts the server and waits until it answers /health.
-    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings)
+    public bool HasExited => process.HasExited;
+
+    // Starts the server and waits until it answers /health. `openFileLimit` runs it under that
+    // limit of open files (soft and hard).
+    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings, int? openFileLimit = null)
     {
-        var server = Launch(settings);
+        var server = Launch(settings, openFileLimit);
         try
         {
             await server.WaitUntilHealthyAsync();
@@ -65,11 +68,12 @@ internal sealed partial class ServerProcess : IDisposable
         process.Dispose();
     }
 
-    private static ServerProcess Launch(IReadOnlyDictionary<string, string> settings)
+    private static ServerProcess Launch(IReadOnlyDictionary<string, string> settings, int? openFileLimit)
     {
-        var start = new ProcessStartInfo(
-            Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
-            [Path.Combine(AppContext.BaseDirectory, "QuickSums.PlatformServer.dll"), "--urls", "http://127.0.0.1:0"])
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        string[] server = [dotnet, Path.Combine(AppContext.BaseDirectory, "QuickSums.PlatformServer.dll"), "--urls", "http://127.0.0.1:0"];
+        string[] command = openFileLimit is { } limit ? ["prlimit", $"--nofile={limit}:{limit}", .. server] : server;
+        var start = new ProcessStartInfo(command[0], command[1..])
         {
             WorkingDirectory = AppContext.BaseDirectory,
             RedirectStandardOutput = true,
