@@ -20,6 +20,8 @@ public class KeyMapTests
     [InlineData(KeyboardKey.Z, KeyCode.Z)]
     [InlineData(KeyboardKey.Zero, KeyCode.Alpha0)]
     [InlineData(KeyboardKey.Nine, KeyCode.Alpha9)]
+    [InlineData(KeyboardKey.Kp1, KeyCode.Keypad1)]
+    [InlineData(KeyboardKey.Kp9, KeyCode.Keypad9)]
     [InlineData(KeyboardKey.F12, KeyCode.F12)]
     [InlineData(KeyboardKey.Backspace, KeyCode.Backspace)]
     [InlineData(KeyboardKey.KpEnter, KeyCode.Enter)]

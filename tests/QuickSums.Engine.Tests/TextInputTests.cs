@@ -14,6 +14,23 @@ public sealed class TextInputTests
         { ContentType.Password, 0, ["type:pa ss"], "pa ss", "•••••" },
         { ContentType.IntegerNumber, 6, ["type:12a34567"], "123456", "123456" },
         { ContentType.Standard, 3, ["type:abcdef"], "abc", "abc" },
+        { ContentType.Standard, 0, ["type:hello", "shift:LeftArrow", "shift:LeftArrow", "type:p"], "help", "help" },
+        { ContentType.Standard, 0, ["type:abcd", "key:Home", "shift:RightArrow", "shift:RightArrow", "key:Delete"], "cd", "cd" },
+        { ContentType.Standard, 0, ["type:abc", "shift:Home", "key:RightArrow", "type:d"], "abcd", "abcd" },
+        { ContentType.Standard, 0, ["type:abc", "shift:Home", "key:LeftArrow", "type:x"], "xabc", "xabc" },
+        { ContentType.Standard, 0, ["type:abc", "ctrl:A", "key:Backspace"], "", "" },
+        { ContentType.Standard, 4, ["type:abcd", "shift:LeftArrow", "shift:LeftArrow", "type:xyz"], "abxy", "abxy" },
+        { ContentType.Email, 0, ["type:old@x.org", "ctrl:A", "paste:new@y.org"], "new@y.org", "new@y.org" },
+    };
+
+    public static TheoryData<ContentType, string[], string, string> Clipboard => new()
+    {
+        { ContentType.Standard, ["type:hello world", .. Enumerable.Repeat("shift:LeftArrow", 5), "ctrl:C"], "hello world", "world" },
+        { ContentType.Standard, ["type:hello world", .. Enumerable.Repeat("shift:LeftArrow", 5), "ctrl:X"], "hello ", "world" },
+        { ContentType.Standard, ["type:abc", "ctrl:A", "ctrl:X"], "", "abc" },
+        { ContentType.Standard, ["type:abc", "ctrl:C"], "abc", "before" },
+        { ContentType.Password, ["type:secret", "ctrl:A", "ctrl:C"], "secret", "before" },
+        { ContentType.Password, ["type:secret", "ctrl:A", "ctrl:X"], "secret", "before" },
     };
 
     [Theory]
@@ -53,18 +70,42 @@ public sealed class TextInputTests
         Assert.False(input.IsFocused);
     }
 
-    [Fact]
-    public void A_password_is_never_copied_to_the_clipboard()
+    [Theory]
+    [MemberData(nameof(Clipboard))]
+    public void Copy_and_cut_take_the_selection_only_and_a_password_never_leaves_the_field(ContentType type, string[] actions, string expectedValue, string expectedClipboard)
     {
         using var test = new TestWorld();
-        var (input, _) = AddInput(ContentType.Password, 0);
+        var (input, _) = AddInput(type, 0);
         test.Host.Clipboard.SetText("before");
         test.Host.Step();
         test.Host.Click(input.SceneObject);
-        test.Host.TypeText("secret");
-        test.Host.PressKey(KeyCode.C, control: true);
+        foreach (var action in actions)
+        {
+            Perform(test, action);
+        }
 
-        Assert.Equal("before", test.Host.Clipboard.GetText());
+        Assert.Equal(expectedValue, input.Value);
+        Assert.Equal(expectedClipboard, test.Host.Clipboard.GetText());
+    }
+
+    [Fact]
+    public void A_selection_is_drawn_highlighted_without_the_caret_and_typing_over_it_clears_the_highlight()
+    {
+        using var test = new TestWorld();
+        var (input, _) = AddInput(ContentType.Password, 0);
+        test.Host.Step();
+        test.Host.Click(input.SceneObject);
+        test.Host.TypeText("secret");
+        test.Host.PressKey(KeyCode.LeftArrow, shift: true);
+        test.Host.PressKey(KeyCode.LeftArrow, shift: true);
+
+        var drawn = TextCommand(test);
+        Assert.Equal("••••••", drawn.Text);
+        Assert.Equal((4, 2), (drawn.Selection!.Value.Start, drawn.Selection.Value.Length));
+
+        test.Host.TypeText("x");
+        Assert.Null(TextCommand(test).Selection);
+        Assert.Equal("secrx", input.Value);
     }
 
     private static void Perform(TestWorld test, string action)
@@ -78,6 +119,9 @@ public sealed class TextInputTests
             case "key":
                 test.Host.PressKey(Enum.Parse<KeyCode>(argument));
                 break;
+            case "shift":
+                test.Host.PressKey(Enum.Parse<KeyCode>(argument), shift: true);
+                break;
             case "ctrl":
                 test.Host.PressKey(Enum.Parse<KeyCode>(argument), control: true);
                 break;
@@ -88,12 +132,16 @@ public sealed class TextInputTests
         }
     }
 
+    private static Rendering.DrawCommand TextCommand(TestWorld test) =>
+        test.World.DrawList.Commands.Single(c => c.Kind == Rendering.DrawKind.Text);
+
     private static (TextInput Input, List<string> Ended) AddInput(ContentType type, int limit)
     {
         var canvas = TestWorld.CanvasRoot();
         var field = TestWorld.Child(canvas, "Field", 400, 96);
         field.AddComponent<Image>();
         var label = TestWorld.Child(field, "Text", 400, 96).AddComponent<Text>();
+        label.Wrap = false;
         var input = field.AddComponent<TextInput>();
         input.TextComponent = label;
         input.ContentType = type;

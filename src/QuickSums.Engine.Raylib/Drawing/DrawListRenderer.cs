@@ -158,6 +158,11 @@ internal sealed class DrawListRenderer : IDisposable
         {
             var width = MeasureTextEx(font, line, size, 0f).X;
             var x = TextLayout.LineX(rect.X, rect.Width, width, command.HorizontalAlign);
+            if (command.Selection is { } selection && lines.Count == 1)
+            {
+                var (offset, selected) = TextLayout.SelectionSpan(line, selection, part => MeasureTextEx(font, part, size, 0f).X);
+                DrawRectangleRec(new Rectangle(MathF.Round(x + offset), MathF.Round(y), selected, size), ToRaylib(selection.Color));
+            }
 
             // Whole pixels keep the glyphs as sharp as they were rasterised.
             DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, color);

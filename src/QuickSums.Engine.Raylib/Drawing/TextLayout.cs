@@ -56,4 +56,13 @@ public static class TextLayout
         VerticalAlign.Bottom => boxY + boxHeight - blockHeight,
         _ => boxY,
     };
+
+    /// <summary>Where the selected characters of a line start, from the line's left edge, and how wide they are.</summary>
+    public static (float Offset, float Width) SelectionSpan(string line, TextSelection selection, Func<string, float> measure)
+    {
+        var start = System.Math.Clamp(selection.Start, 0, line.Length);
+        var end = System.Math.Clamp(selection.Start + selection.Length, start, line.Length);
+        var offset = start == 0 ? 0f : measure(line[..start]);
+        return (offset, measure(line[..end]) - offset);
+    }
 }

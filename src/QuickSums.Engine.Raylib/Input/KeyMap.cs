@@ -33,6 +33,11 @@ public static class KeyMap
             pairs.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
         }
 
+        for (var i = 0; i < 10; i++)
+        {
+            pairs.Add((KeyboardKey.Kp0 + i, KeyCode.Keypad0 + i));
+        }
+
         for (var i = 0; i < 12; i++)
         {
             pairs.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));

@@ -10,9 +10,14 @@ public sealed class EventSystem
     private readonly PointerEventData pointer = new();
     private readonly BaseEventData selection = new();
     private readonly List<RaycastResult> hits = new(16);
+    private readonly KeyRouter keys;
     private SceneObject? clickCandidate;
 
-    internal EventSystem(World world) => this.world = world;
+    internal EventSystem(World world)
+    {
+        this.world = world;
+        keys = new KeyRouter(world, this);
+    }
 
     public SceneObject? CurrentSelected { get; private set; }
 
@@ -136,6 +141,9 @@ public sealed class EventSystem
                 Execute<IUpdateSelectedHandler>(selected, h => h.OnUpdateSelected(selection));
             }
         }
+
+        // After the field being edited has had its keys: Enter ends the edit, then submits the panel.
+        keys.Route();
     }
 
     /// <summary>Drops references to objects that are being destroyed.</summary>
@@ -219,7 +227,7 @@ public sealed class EventSystem
         pointer.Dragging = false;
     }
 
-    private void RaycastInto(System.Numerics.Vector2 position, List<RaycastResult> into)
+    internal void RaycastInto(System.Numerics.Vector2 position, List<RaycastResult> into)
     {
         into.Clear();
         var order = world.Layout.DrawOrder;

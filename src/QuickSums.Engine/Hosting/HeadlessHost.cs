@@ -130,11 +130,16 @@ public sealed class HeadlessHost : IDisposable
         input.TypedCharacters.Clear();
     }
 
-    public void PressKey(KeyCode key, bool control = false)
+    public void PressKey(KeyCode key, bool control = false, bool shift = false)
     {
         if (control)
         {
             input.KeysHeld.Add(KeyCode.LeftControl);
+        }
+
+        if (shift)
+        {
+            input.KeysHeld.Add(KeyCode.LeftShift);
         }
 
         input.KeysHeld.Add(key);

@@ -31,6 +31,8 @@ public sealed class InputDevices
 
     public bool ControlHeld => GetKey(KeyCode.LeftControl) || GetKey(KeyCode.RightControl);
 
+    public bool ShiftHeld => GetKey(KeyCode.LeftShift) || GetKey(KeyCode.RightShift);
+
     internal void Poll(InputState state)
     {
         before.CopyFrom(now);

@@ -59,9 +59,15 @@ public readonly record struct DrawCommand
 
     public bool Wrap { get; init; }
 
+    /// <summary>Characters of a one-line text drawn on a highlight, or null.</summary>
+    public TextSelection? Selection { get; init; }
+
     /// <summary>Clockwise rotation in degrees about the rectangle's centre.</summary>
     public float Rotation { get; init; }
 
     /// <summary>Drawn over the whole window, letterbox bars included, whatever <see cref="Rect"/> says: the masks behind boxes.</summary>
     public bool CoversWindow { get; init; }
 }
+
+/// <summary>The highlighted characters of a text: <see cref="Length"/> characters from <see cref="Start"/>, on <see cref="Color"/>.</summary>
+public readonly record struct TextSelection(int Start, int Length, Color Color);

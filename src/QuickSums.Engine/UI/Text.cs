@@ -28,7 +28,21 @@ public sealed class Text : Graphic
 
     public bool Wrap = true;
 
+    /// <summary>A run of characters drawn highlighted (a text field's selection); only on a text that does not wrap.</summary>
+    public int SelectionStart;
+
+    public int SelectionLength;
+
+    public Color SelectionColor = Color.Parse("#8ECAE6");
+
     public Text() => RaycastTarget = false;
+
+    private TextSelection Highlight()
+    {
+        var start = System.Math.Clamp(SelectionStart, 0, Value.Length);
+        var length = System.Math.Clamp(SelectionLength, 0, Value.Length - start);
+        return new TextSelection(start, length, SelectionColor.WithAlpha(SelectionColor.A * GroupAlpha));
+    }
 
     internal override void Populate(DrawList list)
     {
@@ -43,6 +57,7 @@ public sealed class Text : Graphic
             Kind = DrawKind.Text, Rect = ScreenRect, Color = EffectiveColor, Text = Value,
             FontSize = FontSize * ScreenScale, Wrap = Wrap, Rotation = ScreenRotation,
             HorizontalAlign = (HorizontalAlign)(anchor % 3), VerticalAlign = (VerticalAlign)(anchor / 3),
+            Selection = SelectionLength > 0 && !Wrap ? Highlight() : null,
         });
     }
 }

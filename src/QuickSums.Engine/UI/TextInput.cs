@@ -12,8 +12,9 @@ public enum ContentType
 }
 
 /// <summary>
-/// A one-line text field: tap to focus, type, move the caret, paste and copy; Enter, Escape or a tap
-/// elsewhere ends the edit. Passwords are shown masked and are never copied out.
+/// A one-line text field: tap to focus, type, move the caret, select (Ctrl+A, Shift with the arrows,
+/// Home and End), paste, copy and cut; typing replaces the selection. Enter, Escape or a tap elsewhere
+/// ends the edit. Passwords are shown masked and are never copied out.
 /// </summary>
 public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler, IDeselectHandler, IUpdateSelectedHandler
 {
@@ -21,10 +22,10 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
     private const float CaretBlinkSeconds = 0.53f;
 
     private string value = string.Empty;
-    private bool allSelected;
+    private int selectionAnchor;
     private float caretClock;
 
-    /// <summary>Shows the (masked) value and the caret.</summary>
+    /// <summary>Shows the (masked) value, the caret and the selection.</summary>
     public Text? TextComponent;
 
     /// <summary>Shown while the value is empty.</summary>
@@ -38,6 +39,11 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
     public int CaretPosition { get; private set; }
 
     public bool IsFocused { get; private set; }
+
+    /// <summary>The selected characters run from here for <see cref="SelectionLength"/>.</summary>
+    public int SelectionStart => System.Math.Min(selectionAnchor, CaretPosition);
+
+    public int SelectionLength => System.Math.Abs(selectionAnchor - CaretPosition);
 
     public UiEvent<string> OnValueChanged { get; } = new();
 
@@ -57,17 +63,19 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
 
             this.value = accepted;
             CaretPosition = System.Math.Min(CaretPosition, this.value.Length);
+            selectionAnchor = CaretPosition;
             Refresh();
             OnValueChanged.Invoke(this.value);
         }
     }
 
+    /// <summary>The (masked) value with the blinking caret; a selection is shown highlighted instead of the caret.</summary>
     public string DisplayText
     {
         get
         {
             var shown = ContentType == ContentType.Password ? new string(MaskCharacter, value.Length) : value;
-            var caretVisible = IsFocused && (caretClock % (2 * CaretBlinkSeconds)) < CaretBlinkSeconds;
+            var caretVisible = IsFocused && SelectionLength == 0 && (caretClock % (2 * CaretBlinkSeconds)) < CaretBlinkSeconds;
             return caretVisible ? shown.Insert(CaretPosition, "|") : shown;
         }
     }
@@ -88,8 +96,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
         }
 
         IsFocused = true;
-        CaretPosition = value.Length;
-        caretClock = 0f;
+        PlaceCaret(value.Length, extend: false);
         Refresh();
     }
 
@@ -105,7 +112,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
         var input = World.Current.Input;
         foreach (var key in input.KeyPresses)
         {
-            if (!IsFocused || HandleKey(key, input.ControlHeld))
+            if (!IsFocused || HandleKey(key, input.ControlHeld, input.ShiftHeld))
             {
                 return;
             }
@@ -138,34 +145,35 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
         }
     }
 
-    /// <summary>Handles one key press; true when editing ended.</summary>
-    private bool HandleKey(KeyCode key, bool control)
+    /// <summary>Handles one key press; true when editing ended. Tab belongs to the panel, which moves to the next field.</summary>
+    private bool HandleKey(KeyCode key, bool control, bool shift)
     {
         switch (key)
         {
-            case KeyCode.Enter or KeyCode.Escape or KeyCode.Tab:
+            case KeyCode.Enter or KeyCode.Escape:
                 EndEdit(deselect: true);
                 return true;
             case KeyCode.Backspace:
-                DeleteBackward();
+                Delete(CaretPosition - 1);
                 break;
             case KeyCode.Delete:
-                DeleteForward();
+                Delete(CaretPosition);
                 break;
             case KeyCode.LeftArrow:
-                MoveCaret(CaretPosition - 1);
+                PlaceCaret(SelectionLength > 0 && !shift ? SelectionStart : CaretPosition - 1, shift);
                 break;
             case KeyCode.RightArrow:
-                MoveCaret(CaretPosition + 1);
+                PlaceCaret(SelectionLength > 0 && !shift ? SelectionStart + SelectionLength : CaretPosition + 1, shift);
                 break;
             case KeyCode.Home:
-                MoveCaret(0);
+                PlaceCaret(0, shift);
                 break;
             case KeyCode.End:
-                MoveCaret(value.Length);
+                PlaceCaret(value.Length, shift);
                 break;
             case KeyCode.A when control:
-                allSelected = value.Length > 0;
+                selectionAnchor = 0;
+                CaretPosition = value.Length;
                 break;
             case KeyCode.V when control:
                 Insert(World.Current.Services.Clipboard.GetText());
@@ -173,13 +181,9 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
             case KeyCode.C when control:
                 Copy();
                 break;
-            case KeyCode.X when control:
+            case KeyCode.X when control && ContentType != ContentType.Password:
                 Copy();
-                if (allSelected && ContentType != ContentType.Password)
-                {
-                    ReplaceAll(string.Empty);
-                }
-
+                ReplaceSelection(string.Empty);
                 break;
         }
 
@@ -188,9 +192,9 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
 
     private void Copy()
     {
-        if (ContentType != ContentType.Password)
+        if (ContentType != ContentType.Password && SelectionLength > 0)
         {
-            World.Current.Services.Clipboard.SetText(value);
+            World.Current.Services.Clipboard.SetText(value.Substring(SelectionStart, SelectionLength));
         }
     }
 
@@ -205,60 +209,43 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
             }
         }
 
-        if (clean.Length == 0)
+        if (clean.Length > 0)
         {
-            return;
-        }
-
-        if (allSelected)
-        {
-            ReplaceAll(string.Empty);
-        }
-
-        var room = CharacterLimit > 0 ? System.Math.Max(0, CharacterLimit - value.Length) : int.MaxValue;
-        var piece = clean.ToString();
-        if (piece.Length > room)
-        {
-            piece = piece[..room];
-        }
-
-        SetValue(value.Insert(CaretPosition, piece), CaretPosition + piece.Length);
-    }
-
-    private void DeleteBackward()
-    {
-        if (allSelected)
-        {
-            ReplaceAll(string.Empty);
-        }
-        else if (CaretPosition > 0)
-        {
-            SetValue(value.Remove(CaretPosition - 1, 1), CaretPosition - 1);
+            ReplaceSelection(clean.ToString());
         }
     }
 
-    private void DeleteForward()
+    /// <summary>Removes the selection, or else the one character at <paramref name="index"/>.</summary>
+    private void Delete(int index)
     {
-        if (allSelected)
+        if (SelectionLength == 0 && index >= 0 && index < value.Length)
         {
-            ReplaceAll(string.Empty);
+            selectionAnchor = index;
+            CaretPosition = index + 1;
         }
-        else if (CaretPosition < value.Length)
-        {
-            SetValue(value.Remove(CaretPosition, 1), CaretPosition);
-        }
+
+        ReplaceSelection(string.Empty);
     }
 
-    private void ReplaceAll(string text)
+    /// <summary>Puts the text in place of the selection (at the caret when nothing is selected), within the length limit.</summary>
+    private void ReplaceSelection(string text)
     {
-        allSelected = false;
-        SetValue(text, text.Length);
+        var start = SelectionStart;
+        var kept = value.Remove(start, SelectionLength);
+        var room = CharacterLimit > 0 ? System.Math.Max(0, CharacterLimit - kept.Length) : int.MaxValue;
+        var piece = text.Length > room ? text[..room] : text;
+        SetValue(kept.Insert(start, piece), start + piece.Length);
     }
 
-    private void MoveCaret(int position)
+    /// <summary>Moves the caret; with <paramref name="extend"/> the selection grows or shrinks with it, otherwise it goes.</summary>
+    private void PlaceCaret(int position, bool extend)
     {
-        allSelected = false;
         CaretPosition = System.Math.Clamp(position, 0, value.Length);
+        if (!extend)
+        {
+            selectionAnchor = CaretPosition;
+        }
+
         caretClock = 0f;
     }
 
@@ -266,8 +253,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
     {
         var changed = newValue != value;
         value = newValue;
-        CaretPosition = System.Math.Clamp(caret, 0, value.Length);
-        caretClock = 0f;
+        PlaceCaret(caret, extend: false);
         Refresh();
         if (changed)
         {
@@ -283,7 +269,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
         }
 
         IsFocused = false;
-        allSelected = false;
+        selectionAnchor = CaretPosition;
         if (deselect && ReferenceEquals(World.Current.Events.CurrentSelected, SceneObject))
         {
             World.Current.Events.SetSelected(null);
@@ -309,6 +295,8 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
         if (TextComponent is not null)
         {
             TextComponent.Value = DisplayText;
+            TextComponent.SelectionStart = SelectionStart;
+            TextComponent.SelectionLength = IsFocused ? SelectionLength : 0;
         }
 
         if (Placeholder is not null)

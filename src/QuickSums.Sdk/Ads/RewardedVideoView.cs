@@ -126,5 +126,9 @@ public sealed class RewardedVideoView : Behaviour
         CloseButton = AdViews.PillButton(root, "Close", "Close", AdViews.Primary, centre, new Vector2(0, -200), new Vector2(440, 112), 40);
         CloseButton.OnClick.AddListener(Close);
         CloseButton.SceneObject.SetActive(false);
+
+        // Escape and Enter close the video once its Close button shows; a skip stays a deliberate tap.
+        var keys = root.AddComponent<PanelKeys>();
+        (keys.Submit, keys.Cancel) = (CloseButton, CloseButton);
     }
 }

@@ -69,6 +69,8 @@ internal sealed class AccountPickerView
         view.NameField = NameInput(card, ref y);
         view.CancelButton = ActionButton(card, "Cancel", "Cancel", Color.Parse("#8ECAE6"), -1, y);
         view.ContinueButton = ActionButton(card, "Continue", "Continue", Color.Parse("#FFB703"), 1, y);
+        var keys = root.AddComponent<PanelKeys>();
+        (keys.Submit, keys.Cancel) = (view.ContinueButton, view.CancelButton);
         return view;
     }
 

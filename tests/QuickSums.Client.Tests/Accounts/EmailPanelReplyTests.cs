@@ -88,6 +88,7 @@ public sealed class EmailPanelReplyTests : IDisposable
         world.Host.PressKey(KeyCode.Backspace);
         world.Host.TypeText("com");
         Fill("LoginView/Password", "orbit");
+        world.Host.ClickAt(new System.Numerics.Vector2(10, 10));
 
         Assert.Equal("ada@example.com", account.GetComponent<TextInput>()!.Value);
         Assert.Equal("•••••", panel.Find("LoginView/Password/Text")!.GetComponent<Text>()!.Value);
@@ -97,7 +98,6 @@ public sealed class EmailPanelReplyTests : IDisposable
     {
         Assert.True(world.Host.Click(panel.Find(path)!));
         world.Host.TypeText(text);
-        world.Host.PressKey(KeyCode.Enter);
     }
 
     private static (string Text, string Tip)? MessageBox()

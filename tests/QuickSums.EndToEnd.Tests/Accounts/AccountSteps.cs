@@ -24,12 +24,11 @@ internal static partial class AccountSteps
         return session.WaitForPanel(Email);
     }
 
-    /// <summary>Taps the input, types the text and taps Enter, as a player would.</summary>
+    /// <summary>Taps the input and types the text, as a player would; the next tap ends the edit (Enter would also send the panel).</summary>
     public static void Fill(this ClientSession session, string inputPath, string text)
     {
         session.Tap(Email, inputPath);
         session.Host.TypeText(text);
-        session.Host.PressKey(KeyCode.Enter);
     }
 
     public static TextInput Input(string inputPath) => ClientSession.Panel(Email)!.Find(inputPath)!.GetComponent<TextInput>()!;

@@ -116,7 +116,6 @@ public sealed class EmailCodeCoolDownTests : IAsyncDisposable
     {
         Tap(inputPath);
         Host.TypeText(text);
-        Host.PressKey(KeyCode.Enter);
     }
 
     private void Tap(string childPath) => Tap(EmailPanel!.Find(childPath)!);

@@ -107,6 +107,22 @@ public sealed class AdvertSdkTests : IDisposable
     }
 
     [Fact]
+    public void Escape_does_not_skip_a_running_video_but_closes_a_watched_one()
+    {
+        var video = ShowLoadedVideo();
+        host.AdvanceClock(1.2f);
+        host.PressKey(QuickSums.Engine.KeyCode.Escape);
+        Assert.False(video.SceneObject.IsDestroyed);
+
+        host.AdvanceClock(4f);
+        host.PressKey(QuickSums.Engine.KeyCode.Escape);
+
+        Assert.Equal("closed " + Unit, events[^1]);
+        Assert.Contains("rewarded " + Unit, events);
+        Assert.True(video.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
     public void Skipping_closes_the_video_early_without_a_reward()
     {
         var video = ShowLoadedVideo();

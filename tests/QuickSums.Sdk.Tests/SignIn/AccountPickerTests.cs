@@ -70,6 +70,20 @@ public sealed class AccountPickerTests : IDisposable
         Assert.Equal([null], closed);
     }
 
+    [Theory]
+    [InlineData(QuickSums.Engine.KeyCode.Enter, "grace.hopper")]
+    [InlineData(QuickSums.Engine.KeyCode.Escape, null)]
+    public void A_typed_name_goes_on_with_Enter_and_Escape_cancels(QuickSums.Engine.KeyCode key, string? account)
+    {
+        var picker = Open();
+        world.Host.Click(picker.NameField.SceneObject);
+        world.Host.TypeText("grace.hopper");
+
+        world.Host.PressKey(key);
+
+        Assert.Equal([account], closed);
+    }
+
     private AccountPicker Open()
     {
         var picker = AccountPicker.Open("Test sign-in", null, closed.Add);

@@ -1,0 +1,107 @@
+namespace QuickSums.Engine.Events;
+
+/// <summary>
+/// Hands the frame's key presses to the panels' keys, front panel first; a key goes to one panel at
+/// the most and acts through the same ray and click as a tap at the centre of its button.
+/// </summary>
+internal sealed class KeyRouter(World world, EventSystem events)
+{
+    private readonly List<RaycastResult> hits = new(16);
+
+    public void Route()
+    {
+        var input = world.Input;
+        foreach (var key in input.KeyPresses)
+        {
+            Route(key, input.ShiftHeld);
+        }
+    }
+
+    private static int DigitOf(KeyCode key) => key switch
+    {
+        >= KeyCode.Alpha1 and <= KeyCode.Alpha9 => key - KeyCode.Alpha0,
+        >= KeyCode.Keypad1 and <= KeyCode.Keypad9 => key - KeyCode.Keypad0,
+        _ => 0,
+    };
+
+    private void Route(KeyCode key, bool shift)
+    {
+        var editing = events.CurrentSelected?.GetComponent<TextInput>() is { IsFocused: true };
+        switch (key)
+        {
+            case KeyCode.Tab:
+                MoveFocus(shift ? -1 : 1);
+                break;
+            case KeyCode.Enter:
+                TapFirst(panel => panel.Submit);
+                break;
+            case KeyCode.Escape:
+                TapFirst(panel => panel.Cancel);
+                break;
+            case KeyCode.Space when !editing:
+                TapFirst(panel => panel.SpaceSubmits ? panel.Submit : null);
+                break;
+            case var digitKey when !editing && DigitOf(digitKey) is var digit and > 0:
+                TapFirst(panel => digit <= panel.Numbered.Count ? panel.Numbered[digit - 1] : null);
+                break;
+        }
+    }
+
+    private void TapFirst(Func<PanelKeys, Button?> pick)
+    {
+        foreach (var panel in PanelsFrontFirst())
+        {
+            if (pick(panel) is { } button && Reaches(button))
+            {
+                EventSystem.Execute<IPointerClickHandler>(button.SceneObject, h => h.OnPointerClick(events.Pointer));
+                return;
+            }
+        }
+    }
+
+    /// <summary>To the next (or previous) field of the panel being edited, or to the first field of the front panel that has one.</summary>
+    private void MoveFocus(int step)
+    {
+        var current = events.CurrentSelected?.GetComponent<TextInput>();
+        foreach (var panel in PanelsFrontFirst())
+        {
+            var fields = panel.Fields().Where(Reaches).ToList();
+            var index = current is null ? -1 : fields.IndexOf(current);
+            if (fields.Count == 0 || (current is not null && index < 0))
+            {
+                continue;
+            }
+
+            var next = index < 0 ? (step > 0 ? 0 : fields.Count - 1) : (index + step + fields.Count) % fields.Count;
+            events.SetSelected(fields[next].SceneObject);
+            return;
+        }
+    }
+
+    /// <summary>Whether a tap at the centre of the widget would land on it and it would take it.</summary>
+    private bool Reaches(Selectable target)
+    {
+        if (!target.IsInteractable() || target.RectTransform is not { } rect)
+        {
+            return false;
+        }
+
+        events.RaycastInto(rect.LaidOutRect.Center, hits);
+        var top = hits.Count > 0 ? hits[0].SceneObject : null;
+        return ReferenceEquals((EventSystem.GetEventHandler<IPointerClickHandler>(top) as Component)?.SceneObject, target.SceneObject);
+    }
+
+    /// <summary>Every running panel's keys, the front one first: canvases by sort order, then the order they are drawn in.</summary>
+    private List<PanelKeys> PanelsFrontFirst()
+    {
+        var panels = world.Roots
+            .Where(root => root.ActiveSelf)
+            .Select((root, index) => (Order: root.GetComponent<Canvas>()?.SortOrder ?? 0, Index: index, Root: root))
+            .OrderBy(entry => entry.Order).ThenBy(entry => entry.Index)
+            .SelectMany(entry => entry.Root.GetComponentsInChildren<PanelKeys>())
+            .Where(panel => panel.IsActiveAndEnabled)
+            .ToList();
+        panels.Reverse();
+        return panels;
+    }
+}
