@@ -1,7 +1,8 @@
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
+using QuickSums.EndToEnd.Tests.Fixtures;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Sdk.Attribution;
-using QuickSums.EndToEnd.Tests.Fixtures;
 
 namespace QuickSums.EndToEnd.Tests;
 
@@ -16,7 +17,7 @@ public sealed class DeviceLoginTests
         {
             await using var session = await ClientSession.StartAsync();
 
-            var login = session.WaitForPanel(PrePath.LoginPanel);
+            var login = session.Driver.WaitForPanel(PrePath.LoginPanel);
 
             var google = Assert.Single(moments.Seen, m => m.Line == "初始化Gg+");
             var facebook = Assert.Single(moments.Seen, m => m.Line.StartsWith("初始化FB+", StringComparison.Ordinal));
@@ -24,8 +25,8 @@ public sealed class DeviceLoginTests
             Assert.All((StartUpMoments.Moment[])[google, facebook], m => Assert.False(m.LoginPanelOpen));
             Assert.All((StartUpMoments.Moment[])[google, facebook], m => Assert.True(m.GameOpenSent));
             Assert.Same(GlobalManager.Instance.Layer1, login.Transform.Parent);
-            Assert.Same(GlobalManager.Instance.Layer3, ClientSession.Panel(PrePath.MaskPanel)!.Transform.Parent);
-            var gameOpen = Assert.Single(session.AnalyticsEvents(), e => e.Name == "game_open");
+            Assert.Same(GlobalManager.Instance.Layer3, ClientScreen.Panel(PrePath.MaskPanel)!.Transform.Parent);
+            var gameOpen = Assert.Single(ClientScreen.AnalyticsEvents(), e => e.Name == "game_open");
             Assert.Empty(gameOpen.Parameters);
         }
         finally
@@ -46,30 +47,30 @@ public sealed class DeviceLoginTests
         Assert.Equal(15, player.MaxPower);
         Assert.Equal(0, player.Coin);
         Assert.NotEmpty(player.Token);
-        Assert.Same(GlobalManager.Instance.Layer1, ClientSession.Panel(PrePath.EnterPanel)!.Transform.Parent);
-        Assert.Null(ClientSession.Panel(PrePath.LoginPanel));
+        Assert.Same(GlobalManager.Instance.Layer1, ClientScreen.Panel(PrePath.EnterPanel)!.Transform.Parent);
+        Assert.Null(ClientScreen.Panel(PrePath.LoginPanel));
     }
 
     [Fact]
     public async Task With_the_server_down_the_tap_shows_the_server_error_and_a_tap_after_it_is_back_signs_in()
     {
         await using var session = await ClientSession.StartAsync();
-        session.WaitForPanel(PrePath.LoginPanel);
+        session.Driver.WaitForPanel(PrePath.LoginPanel);
         await session.Server.StopAsync();
 
-        session.Tap(PrePath.LoginPanel, "Buttons/Device");
-        session.WaitUntil(() => session.MessageBox() is not null, "the error box");
+        session.Driver.Tap(PrePath.LoginPanel, "Buttons/Device");
+        session.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box");
 
-        Assert.Equal(("Sever error, please try again later", "Error"), session.MessageBox());
+        Assert.Equal(("Sever error, please try again later", "Error"), ClientScreen.MessageBox?.Content);
         Assert.Empty(ClientSession.Player.Token);
-        session.ConfirmMessageBox();
-        session.WaitUntil(() => !M_Global_Mask.Instance!.NetWattingPanel!.ActiveSelf, "the wait panel to close");
+        session.Driver.ConfirmMessageBox();
+        session.Driver.StepUntil(() => !M_Global_Mask.Instance!.NetWattingPanel!.ActiveSelf, "the wait panel to close");
 
         await session.Server.StartAsync();
         session.LoginByDevice();
 
         Assert.NotEmpty(ClientSession.Player.Token);
-        Assert.Null(ClientSession.Panel(PrePath.LoginPanel));
+        Assert.Null(ClientScreen.Panel(PrePath.LoginPanel));
     }
 
     /// <summary>Notes, for each client log line, whether the login panel and the "game_open" event existed at that moment.</summary>

@@ -2,12 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using QuickSums.App.Game;
 using QuickSums.Client.Ads;
-using QuickSums.Client.Quiz;
 using QuickSums.Client.Shell;
-using QuickSums.Engine.Storage;
+using QuickSums.Client.Testing;
 using QuickSums.Engine;
 using QuickSums.Engine.Hosting;
-using QuickSums.Sdk.Ads;
+using QuickSums.Engine.Storage;
 using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.App.Bot;
@@ -24,11 +23,13 @@ internal sealed class BotPlayer
     private const float MaxThinkSeconds = 0.7f;
     private const int HomeEvery = 5;
     private const int VideoTries = 3;
+    private const string NoVideoText = "Preparing for a wonderful game, please try again later";
 
     // After this many answers in one round the player stops tapping and lets the clock end the game.
     private const int MaxAnswersPerRound = 60;
 
     private readonly HeadlessHost host;
+    private readonly ClientDriver driver;
     private readonly BotOptions options;
     private readonly Random random;
 
@@ -36,16 +37,15 @@ internal sealed class BotPlayer
     {
         this.host = host;
         this.options = options;
+        driver = new ClientDriver(host);
+        Navigator = new LobbyNavigator(driver, StepSeconds);
         random = options.Seed is { } seed ? new Random(seed) : new Random();
     }
 
-    private static OrderedDictionary<string, SceneObject> Panels => LoadManager.Instance.panelDic;
+    /// <summary>Brings the player back to the lobby from wherever the game is.</summary>
+    public LobbyNavigator Navigator { get; }
 
-    private static SceneObject? Lobby => Panels.GetValueOrDefault(PrePath.LobbyPanel);
-
-    private static MainPanel? Quiz => Panels.GetValueOrDefault(PrePath.GameMainPanel)?.Find("Main")?.GetComponent<MainPanel>();
-
-    private static SceneObject? RewardPanel => Panels.GetValueOrDefault(PrePath.RewardPanel);
+    private static SceneObject? RewardPanel => ClientScreen.Panel(PrePath.RewardPanel);
 
     /// <summary>Boots the client against the server with a device identity of its own, so every run is a new player.</summary>
     public void Boot()
@@ -58,150 +58,111 @@ internal sealed class BotPlayer
     }
 
     /// <summary>Taps the device sign-in and waits for the lobby; the reason when that fails.</summary>
-    public string? SignIn()
-    {
-        if (!host.RunUntil(() => Panels.ContainsKey(PrePath.LoginPanel), StepSeconds))
-        {
-            return "the login screen did not open";
-        }
-
-        if (!Tap(Panels[PrePath.LoginPanel].Find("Buttons/Device")))
-        {
-            return "the device sign-in button could not be tapped";
-        }
-
-        return host.RunUntil(() => Lobby is { ActiveInHierarchy: true }, StepSeconds) ? null : DescribeStall("the lobby did not open");
-    }
+    public string? SignIn() => Attempt(() => driver.SignInByDevice(StepSeconds));
 
     /// <summary>Plays one round from wherever the last one left the player; <paramref name="last"/> ends it at the lobby.</summary>
     public RoundReport PlayRound(int number, bool last)
     {
         var clock = Stopwatch.StartNew();
-        var error = StartRound() ?? AnswerUntilOver();
-        if (error is not null)
+        RoundReport? report = null;
+        var error = Attempt(() =>
         {
-            ReturnToLobby();
-            return RoundReport.Failed(number, clock.Elapsed, error);
+            StartRound();
+            AnswerUntilOver();
+            report = ReadReward(number, clock.Elapsed);
+            var goHome = last || number % HomeEvery == 0;
+            driver.Tap(PrePath.RewardPanel, goHome ? "Card/Buttons/Home" : "Card/Buttons/Next");
+            if (goHome)
+            {
+                driver.StepUntil(() => ClientScreen.IsShown(PrePath.LobbyPanel) && ClientScreen.Quiz is null, "Home to lead back to the lobby", StepSeconds);
+            }
+        });
+        if (error is null)
+        {
+            return report!;
         }
 
-        var report = ReadReward(number, clock.Elapsed);
-        var goHome = last || number % HomeEvery == 0;
-        if (!Tap(RewardPanel!.Find(goHome ? "Card/Buttons/Home" : "Card/Buttons/Next")))
-        {
-            return RoundReport.Failed(number, clock.Elapsed, "the reward screen's buttons could not be tapped");
-        }
+        Navigator.ReachLobby();
+        return RoundReport.Failed(number, clock.Elapsed, error);
+    }
 
-        if (goHome && !host.RunUntil(() => Lobby is { ActiveInHierarchy: true } && Quiz is null, StepSeconds))
+    /// <summary>Runs the steps; the driver's account of what did not happen, or null when all went through.</summary>
+    private static string? Attempt(Action steps)
+    {
+        try
         {
-            return RoundReport.Failed(number, clock.Elapsed, "Home did not lead back to the lobby");
+            steps();
+            return null;
         }
-
-        return report;
+        catch (ClientDriverException stuck)
+        {
+            return stuck.Message;
+        }
     }
 
     /// <summary>From the lobby (Play) or from the reward screen's Next: through the video to the first question.</summary>
-    private string? StartRound()
+    private void StartRound()
     {
         for (var attempt = 1; attempt <= VideoTries; attempt++)
         {
-            if (Lobby is { ActiveInHierarchy: true } lobby && !Tap(lobby.Find("Play")))
+            if (ClientScreen.IsShown(PrePath.LobbyPanel))
             {
-                return "Play could not be tapped";
+                driver.Tap(PrePath.LobbyPanel, "Play");
             }
 
-            var outcome = WaitForQuestionOrRefusal();
-            if (outcome is null)
+            var refusal = WaitForQuestionOrRefusal();
+            if (refusal is null)
             {
-                return null;
+                return;
             }
 
-            ConfirmMessageBox();
-            if (outcome != "Preparing for a wonderful game, please try again later")
+            driver.ConfirmMessageBox();
+            if (refusal != NoVideoText)
             {
-                return "refused: " + outcome;
+                throw new ClientDriverException("refused: " + refusal);
             }
 
             // No video was ready: leave, wait for one to load, and press Play again.
-            ReturnToLobby();
+            Navigator.ReachLobby();
             host.RunUntil(() => AdManager.rewardLoaded, StepSeconds);
         }
 
-        return "no rewarded video loaded";
+        throw new ClientDriverException("no rewarded video loaded");
     }
 
     /// <summary>Null once a question is asked; otherwise the text of the box that refused the round.</summary>
     private string? WaitForQuestionOrRefusal()
     {
-        var waited = 0f;
-        while (waited < StepSeconds)
-        {
-            if (Quiz is { isTiming: true })
-            {
-                return null;
-            }
-
-            if (MessageBox() is { } box)
-            {
-                return Text(box, "CenterText");
-            }
-
-            if (AdvertSdk.ShownVideo is { } video && video.SkipButton.SceneObject.ActiveInHierarchy)
-            {
-                Tap(video.SkipButton.SceneObject);
-                continue;
-            }
-
-            host.Step();
-            waited += host.Options.FrameSeconds;
-        }
-
-        return DescribeStall("no question appeared");
+        driver.StepUntil(() => ClientScreen.IsAsking || ClientScreen.MessageBox is not null || Navigator.SkipVideoIfShown(), "a question", StepSeconds);
+        return ClientScreen.IsAsking ? null : ClientScreen.MessageBox?.Text;
     }
 
-    private string? AnswerUntilOver()
+    private void AnswerUntilOver()
     {
         var answers = 0;
-        var waited = 0f;
         while (RewardPanel is null)
         {
-            if (MessageBox() is { } box)
+            if (ClientScreen.MessageBox is { } box)
             {
-                var text = Text(box, "CenterText");
-                ConfirmMessageBox();
-                return "refused: " + text;
+                driver.ConfirmMessageBox();
+                throw new ClientDriverException("refused: " + box.Text);
             }
 
-            if (Quiz is { isTiming: true } quiz && answers < MaxAnswersPerRound)
+            if (ClientScreen.IsAsking && answers < MaxAnswersPerRound)
             {
-                var question = quiz.questionTxt!.Value;
+                var question = ClientScreen.Quiz!.questionTxt!.Value;
                 host.AdvanceClock(MinThinkSeconds + (float)(random.NextDouble() * (MaxThinkSeconds - MinThinkSeconds)));
-                if (quiz.isTiming && quiz.questionTxt.Value == question && !Tap(PickAnswer(quiz)))
+                if (ClientScreen.IsAsking && ClientScreen.Quiz.questionTxt.Value == question)
                 {
-                    return "an answer button could not be tapped";
+                    driver.Tap(ClientScreen.AnswerButton(ClientScreen.Quiz, random.NextDouble() < options.Accuracy, random));
                 }
 
                 answers++;
-                waited = 0f;
                 continue;
             }
 
-            host.Step();
-            waited += host.Options.FrameSeconds;
-            if (waited > StepSeconds)
-            {
-                return DescribeStall("the game did not end");
-            }
+            driver.StepUntil(() => RewardPanel is not null || ClientScreen.IsAsking || ClientScreen.MessageBox is not null, "the game to end", StepSeconds);
         }
-
-        return null;
-    }
-
-    private SceneObject PickAnswer(MainPanel quiz)
-    {
-        var right = random.NextDouble() < options.Accuracy;
-        var value = QuestionValue(quiz.questionTxt!.Value).ToString(CultureInfo.InvariantCulture);
-        var choices = quiz.options.Take(3).Where(o => (Text(o.SceneObject, "Label") == value) == right).ToList();
-        return choices[random.Next(choices.Count)].SceneObject;
     }
 
     private RoundReport ReadReward(int number, TimeSpan duration)
@@ -209,64 +170,9 @@ internal sealed class BotPlayer
         // The result line is filled a moment after the screen opens; the pop-in takes a little longer.
         host.AdvanceClock(0.5f);
         var reward = RewardPanel!;
-        var tip = Text(reward, "Card/OverTip");
+        var tip = ClientScreen.Text(reward, "Card/OverTip");
         var score = int.Parse(tip["Score: ".Length..], CultureInfo.InvariantCulture);
-        var coins = int.Parse(Text(reward, "Card/Round/Value"), CultureInfo.InvariantCulture);
-        return new RoundReport(number, score, coins, Text(reward, "Card/Balance/Value"), Text(reward, "Card/Power/Value"), duration, null);
+        var coins = int.Parse(ClientScreen.Text(reward, "Card/Round/Value"), CultureInfo.InvariantCulture);
+        return new RoundReport(number, score, coins, ClientScreen.Text(reward, "Card/Balance/Value"), ClientScreen.Text(reward, "Card/Power/Value"), duration, null);
     }
-
-    /// <summary>Leaves a refused or broken round the way a player would: the exit button, or Home.</summary>
-    private void ReturnToLobby()
-    {
-        if (MessageBox() is not null)
-        {
-            ConfirmMessageBox();
-        }
-
-        if (RewardPanel is { } reward)
-        {
-            Tap(reward.Find("Card/Buttons/Home"));
-        }
-        else if (Panels.GetValueOrDefault(PrePath.GameMainPanel) is { } quiz)
-        {
-            Tap(quiz.Find("Main/Exit"));
-        }
-
-        host.RunUntil(() => Lobby is { ActiveInHierarchy: true } && Quiz is null, StepSeconds);
-    }
-
-    private static int QuestionValue(string question)
-    {
-        var parts = question.Replace(" = ?", string.Empty, StringComparison.Ordinal).Split(' ');
-        var value = int.Parse(parts[0], CultureInfo.InvariantCulture);
-        for (var i = 1; i < parts.Length; i += 2)
-        {
-            var number = int.Parse(parts[i + 1], CultureInfo.InvariantCulture);
-            value += parts[i] == "-" ? -number : number;
-        }
-
-        return value;
-    }
-
-    private static SceneObject? MessageBox() =>
-        GlobalManager.Instance.Layer3?.Children.Select(t => t.SceneObject).LastOrDefault(o => o.Name == PrePath.CommessagePanel && !o.IsDestroyed);
-
-    private static string Text(SceneObject owner, string path) => owner.Find(path)?.GetComponent<Text>()?.Value ?? string.Empty;
-
-    private void ConfirmMessageBox()
-    {
-        if (MessageBox() is not { } box)
-        {
-            return;
-        }
-
-        // The box pops in first; a tap before then lands on it all the same, but a player waits.
-        host.AdvanceClock(0.3f);
-        Tap(box.Find("Type1")!.ActiveSelf ? box.Find("Type1/Yes") : box.Find("Type2/Yes"));
-        host.RunUntil(() => box.IsDestroyed, StepSeconds);
-    }
-
-    private bool Tap(SceneObject? target) => target is not null && host.Click(target);
-
-    private static string DescribeStall(string what) => MessageBox() is { } box ? $"{what} (box: {Text(box, "CenterText")})" : what;
 }

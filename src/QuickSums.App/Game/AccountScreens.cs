@@ -1,29 +1,31 @@
-using QuickSums.Client.Accounts;
 using QuickSums.Client.Shell;
-using QuickSums.Engine;
+using QuickSums.Client.Testing;
 
 namespace QuickSums.App.Game;
 
 /// <summary>The account screens that the command line can open from the login screen, for screenshots.</summary>
 internal static class AccountScreens
 {
+    public const string EmailLogin = "email-login";
     public const string EmailRegister = "email-register";
     public const string Picker = "picker";
 
-    public static readonly IReadOnlyList<string> Screens = [EmailRegister, Picker];
+    public static readonly IReadOnlyList<string> Screens = [EmailLogin, EmailRegister, Picker];
 
-    /// <summary>Drives the login screen to the named screen; false when the name is not one of these.</summary>
-    public static bool Open(string screen, SceneObject loginPanel)
+    /// <summary>Presses the login screen's way to the named screen; false when the name is not one of these.</summary>
+    public static bool Open(string screen)
     {
-        var login = loginPanel.GetComponent<M_Global_Login>();
         switch (screen)
         {
+            case EmailLogin:
+                ClientDriver.Press(ClientScreen.Find(PrePath.LoginPanel, "Buttons/Email"));
+                return true;
             case EmailRegister:
-                login?.OnElLoginClick();
-                LoadManager.Instance.panelDic[PrePath.EmailPanel].GetComponent<ElLoginMgr>()?.ShowRegisterView(true);
+                ClientDriver.Press(ClientScreen.Find(PrePath.LoginPanel, "Buttons/Email"));
+                ClientDriver.Press(ClientScreen.Find(PrePath.EmailPanel, "LoginView/Register"));
                 return true;
             case Picker:
-                login?.OnFbLoginClick();
+                ClientDriver.Press(ClientScreen.Find(PrePath.LoginPanel, "Buttons/Facebook"));
                 return true;
             default:
                 return false;

@@ -1,8 +1,6 @@
-using System.Globalization;
 using QuickSums.Client.Ads;
-using QuickSums.Client.Quiz;
-using QuickSums.Client.Screens;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.Engine;
 using QuickSums.Sdk.Ads;
 
@@ -71,7 +69,7 @@ internal sealed class RoundScreens : Behaviour
         {
             AnswerNext();
         }
-        else if (screen == Quiz || LoadManager.Instance.panelDic.ContainsKey(PrePath.RewardPanel))
+        else if (screen == Quiz || ClientScreen.Panel(PrePath.RewardPanel) is not null)
         {
             Settle();
         }
@@ -79,25 +77,21 @@ internal sealed class RoundScreens : Behaviour
 
     private void StartRound()
     {
-        if (LoadManager.Instance.panelDic.GetValueOrDefault(PrePath.LobbyPanel) is { ActiveInHierarchy: true } lobby && AdManager.rewardLoaded)
+        if (ClientScreen.IsShown(PrePath.LobbyPanel) && AdManager.rewardLoaded)
         {
             playing = true;
-            lobby.GetComponent<M_Global_Lobby>()!.StartPlay();
+            ClientDriver.Press(ClientScreen.Find(PrePath.LobbyPanel, "Play"));
         }
     }
 
     private void AnswerNext()
     {
-        if (LoadManager.Instance.panelDic.GetValueOrDefault(PrePath.GameMainPanel)?.Find("Main")?.GetComponent<MainPanel>() is not { isTiming: true } quiz)
+        if (!ClientScreen.IsAsking)
         {
             return;
         }
 
-        var right = Answers[screen][answered++];
-        var labels = quiz.options.Take(3).Select(o => o.SceneObject.GetComponentInChildren<Text>()!.Value).ToList();
-        var value = quiz.rightAnswer.ToString(CultureInfo.InvariantCulture);
-        var index = right ? labels.IndexOf(value) : labels.FindIndex(l => l != value);
-        quiz.CheckAnswer(int.Parse(labels[index], CultureInfo.InvariantCulture), index);
+        ClientDriver.Press(ClientScreen.AnswerButton(ClientScreen.Quiz!, Answers[screen][answered++]));
         wait = answered < Answers[screen].Length ? AnswerSeconds : SettleSeconds;
     }
 

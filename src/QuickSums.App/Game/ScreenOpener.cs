@@ -1,5 +1,5 @@
-using QuickSums.Client.Accounts;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.Engine;
 
 namespace QuickSums.App.Game;
@@ -12,9 +12,8 @@ internal sealed class ScreenOpener : Behaviour
 {
     public const string Login = "login";
     public const string Lobby = "lobby";
-    public const string EmailLogin = "email-login";
 
-    public static readonly IReadOnlyList<string> Screens = [Login, Lobby, EmailLogin, .. AccountScreens.Screens, .. RoundScreens.Screens];
+    public static readonly IReadOnlyList<string> Screens = [Login, Lobby, .. AccountScreens.Screens, .. RoundScreens.Screens];
 
     private string screen = Login;
     private Func<bool> serverReady = static () => true;
@@ -36,9 +35,9 @@ internal sealed class ScreenOpener : Behaviour
 
     protected override void Update()
     {
-        if (LoadManager.Instance.panelDic.GetValueOrDefault(PrePath.LoginPanel) is not { } login)
+        if (!ClientScreen.IsShown(PrePath.LoginPanel))
         {
-            if (signingIn && LoadManager.Instance.panelDic.ContainsKey(PrePath.LobbyPanel))
+            if (signingIn && ClientScreen.Panel(PrePath.LobbyPanel) is not null)
             {
                 Finish();
             }
@@ -46,19 +45,14 @@ internal sealed class ScreenOpener : Behaviour
             return;
         }
 
-        switch (screen)
+        if (AccountScreens.Open(screen))
         {
-            case EmailLogin:
-                login.GetComponent<M_Global_Login>()?.OnElLoginClick();
-                Finish();
-                break;
-            case var account when AccountScreens.Open(account, login):
-                Finish();
-                break;
-            case Lobby or RoundScreens.Video or RoundScreens.Quiz or RoundScreens.Reward when !signingIn && serverReady():
-                signingIn = true;
-                login.GetComponent<M_Global_Login>()?.OnPrLoginClick();
-                break;
+            Finish();
+        }
+        else if (!signingIn && serverReady())
+        {
+            signingIn = true;
+            ClientDriver.Press(ClientScreen.Find(PrePath.LoginPanel, "Buttons/Device"));
         }
     }
 

@@ -1,5 +1,6 @@
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.Client.Tests.Server;
 using QuickSums.Client.Tests.Shell;
 
@@ -41,7 +42,7 @@ public sealed class DeviceLoginTests : IDisposable
     {
         TapDevice();
         server.Answer(Replies.Login(token: "t-9"));
-        client.StepUntilReal(() => LoadManager.Instance.panelDic.ContainsKey(PrePath.EnterPanel));
+        client.Driver.StepUntil(() => ClientScreen.Panel(PrePath.EnterPanel) is not null, "the loading screen", TimeSpan.FromSeconds(5));
         client.Host.Step();
 
         Assert.Equal("t-9", PlayerManager.Instance.Token);
@@ -57,7 +58,7 @@ public sealed class DeviceLoginTests : IDisposable
     {
         TapDevice();
         server.Answer(reply);
-        client.StepUntilReal(() => LoadManager.Instance.panelDic.ContainsKey(PrePath.CommessagePanel));
+        client.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(5));
 
         var box = LoadManager.Instance.panelDic[PrePath.CommessagePanel];
         Assert.Equal("Sever error, please try again later", box.Find("CenterText")!.GetComponent<QuickSums.Engine.Text>()!.Value);

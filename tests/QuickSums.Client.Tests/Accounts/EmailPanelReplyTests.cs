@@ -1,5 +1,6 @@
 using QuickSums.Client.Accounts;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.Client.Tests.Shell;
 using QuickSums.Engine;
 
@@ -46,7 +47,7 @@ public sealed class EmailPanelReplyTests : IDisposable
 
         handler("1002", message);
 
-        Assert.Equal((shown, "Error"), MessageBox());
+        Assert.Equal((shown, "Error"), ClientScreen.MessageBox?.Content);
     }
 
     [Theory]
@@ -66,9 +67,9 @@ public sealed class EmailPanelReplyTests : IDisposable
         }
 
         Assert.True(world.Host.Click(panel.Find(button)!));
-        world.StepUntilReal(() => MessageBox() is not null);
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(5));
 
-        Assert.Equal((shown, "Error"), MessageBox());
+        Assert.Equal((shown, "Error"), ClientScreen.MessageBox?.Content);
         Assert.False(panel.IsDestroyed);
         Assert.Equal("ada@example.com", panel.Find($"{view}/Account")!.GetComponent<TextInput>()!.Value);
         Assert.True(panel.Find("RegisterView/Get")!.GetComponent<Button>()!.Interactable);
@@ -98,12 +99,5 @@ public sealed class EmailPanelReplyTests : IDisposable
     {
         Assert.True(world.Host.Click(panel.Find(path)!));
         world.Host.TypeText(text);
-    }
-
-    private static (string Text, string Tip)? MessageBox()
-    {
-        var box = GlobalManager.Instance.Layer3!.Children.Select(t => t.SceneObject)
-            .LastOrDefault(o => o.Name == PrePath.CommessagePanel && !o.IsDestroyed);
-        return box is null ? null : (box.Find("CenterText")!.GetComponent<Text>()!.Value, box.Find("CenterTip")!.GetComponent<Text>()!.Value);
     }
 }

@@ -1,7 +1,7 @@
 using QuickSums.Client.Accounts;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.Client.Tests.Shell;
-using QuickSums.Engine;
 using QuickSums.Sdk.SignIn;
 
 namespace QuickSums.Client.Tests.Accounts;
@@ -34,8 +34,8 @@ public sealed class SignInFlowTests : IDisposable
             ClientWorld.Utils.httpManager!.contentDic);
         Assert.Contains("登录异常,AccessToken为空   no token issued", world.Logs.Messages);
         Assert.Contains("<color=Red>LoginTip：FAILED</color>", world.Logs.Messages);
-        world.StepUntilReal(() => MessageBoxText() is not null);
-        Assert.Equal(FbLoginMgr.ErrorText, MessageBoxText());
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(5));
+        Assert.Equal(FbLoginMgr.ErrorText, ClientScreen.MessageBox?.Text);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class SignInFlowTests : IDisposable
 
         Assert.Contains("Failed to Initialize the Facebook SDK", world.Logs.Messages);
         Assert.Contains("<color=Yellow>Fb初始化失败</color>", world.Logs.Messages);
-        Assert.Null(MessageBoxText());
+        Assert.Null(ClientScreen.MessageBox);
         Assert.Null(AccountPicker.Current);
         Assert.True(FbLoginMgr.Instance.IsLoginPending);
 
@@ -111,11 +111,8 @@ public sealed class SignInFlowTests : IDisposable
 
     private void TapLogin(string button)
     {
-        Assert.True(world.Host.Click(ClientWorld.Panel(PrePath.LoginPanel)!.Find($"Buttons/{button}")!));
+        Assert.True(world.Host.Click(ClientScreen.Panel(PrePath.LoginPanel)!.Find($"Buttons/{button}")!));
     }
-
-    private static string? MessageBoxText() => GlobalManager.Instance.Layer3!.Children.Select(t => t.SceneObject)
-        .LastOrDefault(o => o.Name == PrePath.CommessagePanel && !o.IsDestroyed)?.Find("CenterText")!.GetComponent<Text>()!.Value;
 
     /// <summary>An SDK whose login ends at once with the given result and leaves the user logged in.</summary>
     private sealed class ScriptedFacebookSdk : IFacebookSdk

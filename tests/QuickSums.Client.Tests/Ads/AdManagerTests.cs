@@ -1,4 +1,5 @@
 using QuickSums.Client.Ads;
+using QuickSums.Client.Testing;
 using QuickSums.Sdk.Ads;
 
 namespace QuickSums.Client.Tests.Ads;
@@ -50,7 +51,7 @@ public sealed class AdManagerTests
     public void A_video_closed_before_its_end_runs_the_success_action_and_asks_for_the_next_one_at_once()
     {
         using var world = new RoundWorld();
-        world.StepUntil(AdManager.HasAd);
+        world.Driver.StepUntil(AdManager.HasAd, "a rewarded video to load", 5f);
         var outcomes = new List<string>();
 
         AdManager.ShowRewardAD(() => outcomes.Add("done"), () => outcomes.Add("failed"));
@@ -77,7 +78,7 @@ public sealed class AdManagerTests
     public void A_video_that_cannot_play_runs_the_failure_action_and_is_requested_again_five_seconds_later()
     {
         using var world = new RoundWorld(ads => ads.FailPlays = true);
-        world.StepUntil(AdManager.HasAd);
+        world.Driver.StepUntil(AdManager.HasAd, "a rewarded video to load", 5f);
         var outcomes = new List<string>();
 
         AdManager.ShowRewardAD(() => outcomes.Add("done"), () => outcomes.Add("failed"));
@@ -95,12 +96,12 @@ public sealed class AdManagerTests
     public void Each_impression_is_reported_as_ad_success_with_its_record_as_json()
     {
         using var world = new RoundWorld();
-        world.StepUntil(AdManager.HasAd);
+        world.Driver.StepUntil(AdManager.HasAd, "a rewarded video to load", 5f);
 
         AdManager.ShowRewardAD(null, null);
         world.Host.Step();
 
-        var (name, parameters) = world.AnalyticsEvents()[^1];
+        var (name, parameters, _) = ClientScreen.AnalyticsEvents()[^1];
         Assert.Equal("ad_success", name);
         var record = System.Text.Json.JsonDocument.Parse(Assert.Single(parameters, p => p.Key == "Json").Value).RootElement;
         Assert.Equal(Reward, record.GetProperty("adunit_id").GetString());

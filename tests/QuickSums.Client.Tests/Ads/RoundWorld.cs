@@ -1,5 +1,5 @@
-using System.Text.Json;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;
@@ -20,6 +20,7 @@ internal sealed class RoundWorld : IDisposable
     {
         ClientStartup.ResetProcessState();
         Host = new HeadlessHost();
+        Driver = new ClientDriver(Host);
         Log.AddSink(Logs);
         var configuration = new GameConfiguration
         {
@@ -35,6 +36,9 @@ internal sealed class RoundWorld : IDisposable
 
     public CapturingLogSink Logs { get; } = new();
 
+    /// <summary>Taps, waits and reads the screen as a player would.</summary>
+    public ClientDriver Driver { get; }
+
     public static Utils Utils => Utils.Instance!;
 
     /// <summary>Opens the lobby in layer 1, as the loading screen does.</summary>
@@ -44,52 +48,8 @@ internal sealed class RoundWorld : IDisposable
     public void Tap(SceneObject target)
     {
         Host.Step();
-        Assert.True(Host.Click(target), $"The tap on {target.Name} landed elsewhere.");
+        Driver.Tap(target);
         Host.AdvanceClock(0.25f);
-    }
-
-    /// <summary>Taps the confirming button of the open message box and lets it close.</summary>
-    public void ConfirmMessageBox()
-    {
-        var box = GlobalManager.Instance.Layer3!.Children.Select(t => t.SceneObject).Last(o => o.Name == PrePath.CommessagePanel && !o.IsDestroyed);
-        Host.AdvanceClock(0.3f);
-        Tap(box.Find("Type1")!.ActiveSelf ? box.Find("Type1/Yes")! : box.Find("Type2/Yes")!);
-        StepUntil(() => box.IsDestroyed);
-    }
-
-    public static SceneObject? Panel(string path) => LoadManager.Instance.panelDic.GetValueOrDefault(path);
-
-    /// <summary>The analytics events recorded so far, as (name, parameters).</summary>
-    public IReadOnlyList<(string Name, Dictionary<string, string> Parameters)> AnalyticsEvents()
-    {
-        var file = Path.Combine(Host.DataFolder, "analytics", "events.jsonl");
-        return File.Exists(file)
-            ? File.ReadAllLines(file).Select(line => JsonDocument.Parse(line).RootElement)
-                .Select(e => (e.GetProperty("name").GetString()!, e.GetProperty("parameters").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!)))
-                .ToList()
-            : [];
-    }
-
-    /// <summary>The open message box's text and tip, or null.</summary>
-    public static (string Text, string Tip)? MessageBox()
-    {
-        var box = GlobalManager.Instance.Layer3?.Children.Select(t => t.SceneObject).LastOrDefault(o => o.Name == PrePath.CommessagePanel && !o.IsDestroyed);
-        return box is null ? null : (box.Find("CenterText")!.GetComponent<Text>()!.Value, box.Find("CenterTip")!.GetComponent<Text>()!.Value);
-    }
-
-    public void StepUntil(Func<bool> condition, float maxSeconds = 5f) =>
-        Assert.True(Host.RunUntil(condition, maxSeconds), "The condition did not come true in time.");
-
-    /// <summary>Steps frames on the real clock, for conditions that wait on a loopback server's reply.</summary>
-    public void StepUntilReal(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The condition did not come true in time.");
-            Host.Step();
-            Thread.Sleep(5);
-        }
     }
 
     public void Dispose()

@@ -1,6 +1,7 @@
 using QuickSums.Client.Quiz;
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.Client.Tests.Ads;
 using QuickSums.Client.Tests.Server;
 using QuickSums.Engine;
@@ -49,14 +50,14 @@ public sealed class NextGameTests : IDisposable
         server.Answer("{\"code\":\"1001\",\"content\":{\"isAllow\":" + (admitted ? "true" : "false") + ",\"coin\":10,\"hashCode\":\"h-2\"}}");
         if (admitted)
         {
-            world.StepUntilReal(() => quiz.isTiming);
+            world.Driver.StepUntil(() => quiz.isTiming, "the next question", TimeSpan.FromSeconds(5));
             Assert.All(quiz.options.Take(3), o => Assert.Equal(1, o.GetComponent<Button>()!.OnClick.Count));
             Assert.Equal(1, PlayerManager.Instance.CurrentPower);
             return;
         }
 
-        world.StepUntilReal(() => RoundWorld.MessageBox() is not null);
-        world.ConfirmMessageBox();
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(5));
+        world.Driver.ConfirmMessageBox();
         world.Host.AdvanceClock(5f);
         AssertWaiting(lastQuestion);
         Assert.Equal(2, PlayerManager.Instance.CurrentPower);
@@ -68,9 +69,9 @@ public sealed class NextGameTests : IDisposable
         world.Host.AdvanceClock(3 * (quiz.timeLimit + 0.1f));
         server.WaitForRequests(1);
         server.Answer(Ended);
-        world.StepUntilReal(() => RoundWorld.Panel(PrePath.RewardPanel) is { IsDestroyed: false });
+        world.Driver.StepUntil(() => ClientScreen.Panel(PrePath.RewardPanel) is { IsDestroyed: false }, "the reward screen", TimeSpan.FromSeconds(5));
         world.Host.AdvanceClock(0.5f);
-        world.Tap(RoundWorld.Panel(PrePath.RewardPanel)!.Find("Card/Buttons/Next")!);
+        world.Tap(ClientScreen.Panel(PrePath.RewardPanel)!.Find("Card/Buttons/Next")!);
     }
 
     private void AssertWaiting(string lastQuestion)

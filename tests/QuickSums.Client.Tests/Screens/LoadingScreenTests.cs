@@ -19,7 +19,7 @@ public sealed class LoadingScreenTests : IDisposable
         client.Host.AdvanceClock(0.5f);
         Assert.InRange(bar.FillAmount, 0.05f, 0.95f);
 
-        client.StepUntil(() => enter.IsDestroyed, maxSeconds: 3f);
+        client.Driver.StepUntil(() => enter.IsDestroyed, "the loading screen to close", 3f);
         client.Host.Step(30);
 
         Assert.False(Registry.ContainsKey(PrePath.EnterPanel));

@@ -1,5 +1,6 @@
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.Client.Tests.Ads;
 using QuickSums.Engine;
 using QuickSums.Engine.Assets;
@@ -22,7 +23,7 @@ public sealed class LobbyTests : IDisposable
         var lobby = RoundWorld.OpenLobby();
 
         Assert.Equal(("1234.5", "3/15"), (Text(lobby, "TopBar/Coins/Value"), Text(lobby, "TopBar/Power/Value")));
-        var events = world.AnalyticsEvents().SkipWhile(e => e.Name != "game_login").ToList();
+        var events = ClientScreen.AnalyticsEvents().SkipWhile(e => e.Name != "game_login").ToList();
         Assert.Equal(["game_login", "fist_open"], events.Select(e => e.Name));
         Assert.Equal(new Dictionary<string, string> { ["coin"] = "1234.5" }, events[0].Parameters);
         Assert.Empty(events[1].Parameters);
@@ -38,8 +39,8 @@ public sealed class LobbyTests : IDisposable
         EventManager.Instance.SendMessage(GlobalEventType.RefeshHallData);
 
         Assert.Equal(("100", "7/15"), (Text(lobby, "TopBar/Coins/Value"), Text(lobby, "TopBar/Power/Value")));
-        Assert.Equal(2, world.AnalyticsEvents().Count(e => e.Name == "game_login"));
-        Assert.Single(world.AnalyticsEvents(), e => e.Name == "fist_open");
+        Assert.Equal(2, ClientScreen.AnalyticsEvents().Count(e => e.Name == "game_login"));
+        Assert.Single(ClientScreen.AnalyticsEvents(), e => e.Name == "fist_open");
     }
 
     [Fact]
@@ -79,7 +80,7 @@ public sealed class LobbyTests : IDisposable
         var lobby = RoundWorld.OpenLobby();
         world.Tap(lobby.Find("ExtendPanel/GameExtend")!);
 
-        Assert.Equal(("Sorry,this game is closed", "Error"), RoundWorld.MessageBox());
+        Assert.Equal(("Sorry,this game is closed", "Error"), ClientScreen.MessageBox?.Content);
         Assert.Empty(world.Host.Urls.Opened);
     }
 
@@ -91,7 +92,7 @@ public sealed class LobbyTests : IDisposable
         world.Tap(lobby.Find("ExtendPanel/GameExtend")!);
 
         Assert.Empty(world.Host.Urls.Opened);
-        Assert.Null(RoundWorld.MessageBox());
+        Assert.Null(ClientScreen.MessageBox?.Content);
     }
 
     [Fact]
@@ -129,9 +130,9 @@ public sealed class LobbyTests : IDisposable
     {
         RoundWorld.OpenLobby();
 
-        world.Tap(RoundWorld.Panel(PrePath.LobbyPanel)!.Find("TopBar/Settings")!);
+        world.Tap(ClientScreen.Panel(PrePath.LobbyPanel)!.Find("TopBar/Settings")!);
 
-        Assert.Same(GlobalManager.Instance.Layer2, RoundWorld.Panel(PrePath.SettingPanel)!.Transform.Parent);
+        Assert.Same(GlobalManager.Instance.Layer2, ClientScreen.Panel(PrePath.SettingPanel)!.Transform.Parent);
     }
 
     [Fact]
@@ -146,8 +147,8 @@ public sealed class LobbyTests : IDisposable
         world.Host.Click(play);
         world.Host.AdvanceClock(0.5f);
 
-        Assert.Single(world.AnalyticsEvents(), e => e.Name == "paly_game");
-        Assert.Equal(("Power not enough", "Error"), RoundWorld.MessageBox());
+        Assert.Single(ClientScreen.AnalyticsEvents(), e => e.Name == "paly_game");
+        Assert.Equal(("Power not enough", "Error"), ClientScreen.MessageBox?.Content);
     }
 
     private static string Text(SceneObject panel, string path) => panel.Find(path)!.GetComponent<Text>()!.Value;

@@ -1,4 +1,5 @@
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.Client.Tests.Ads;
 using QuickSums.Engine;
 using QuickSums.Engine.Rendering;
@@ -42,6 +43,6 @@ public sealed class OverlayTests : IDisposable
         }
 
         RoundWorld.Utils.PopCommessage("Power not enough", "Error", "Yes", "No", null, null);
-        return RoundWorld.Panel(PrePath.CommessagePanel)!;
+        return ClientScreen.Panel(PrePath.CommessagePanel)!;
     }
 }

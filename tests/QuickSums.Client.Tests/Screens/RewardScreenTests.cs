@@ -1,6 +1,7 @@
 using QuickSums.Client.Screens;
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.Client.Tests.Ads;
 using QuickSums.Engine;
 
@@ -35,7 +36,7 @@ public sealed class RewardScreenTests : IDisposable
         world.Host.AdvanceClock(0.02f);
 
         Assert.Equal("Score: 9", Text(reward, "Card/OverTip"));
-        var success = Assert.Single(world.AnalyticsEvents(), e => e.Name == "game_success");
+        var success = Assert.Single(ClientScreen.AnalyticsEvents(), e => e.Name == "game_success");
         Assert.Empty(success.Parameters);
     }
 
@@ -51,7 +52,7 @@ public sealed class RewardScreenTests : IDisposable
 
         Assert.Equal(["next"], calls);
         Assert.True(reward.IsDestroyed);
-        Assert.Null(RoundWorld.Panel(PrePath.RewardPanel));
+        Assert.Null(ClientScreen.Panel(PrePath.RewardPanel));
         Assert.False(lobby.ActiveSelf);
         Assert.Contains("--<color=red>伞兵一号进入下一把游戏</color> --", world.Logs.Messages);
     }
@@ -64,7 +65,7 @@ public sealed class RewardScreenTests : IDisposable
         world.Tap(reward.Find("Card/Buttons/Home")!);
 
         Assert.True(reward.IsDestroyed);
-        Assert.Null(RoundWorld.Panel(PrePath.RewardPanel));
+        Assert.Null(ClientScreen.Panel(PrePath.RewardPanel));
         Assert.True(lobby.ActiveSelf);
         Assert.Equal(("530", "14/15"), (Text(lobby, "TopBar/Coins/Value"), Text(lobby, "TopBar/Power/Value")));
         Assert.Contains("--<color=red>伞兵一号返回大厅</color> --", world.Logs.Messages);

@@ -1,5 +1,6 @@
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.Client.Tests.Shell;
 using QuickSums.Engine.Storage;
 using QuickSums.Engine;
@@ -87,9 +88,9 @@ public sealed class SettingScreenTests : IDisposable
 
         Assert.True(world.Host.Click(panel.Find("Card/Return")!));
         Assert.Equal(["button"], world.Host.Audio.Played);
-        world.StepUntil(() => panel.IsDestroyed, maxSeconds: 0.5f);
+        world.Driver.StepUntil(() => panel.IsDestroyed, "the settings to close", 0.5f);
 
-        Assert.Null(ClientWorld.Panel(PrePath.SettingPanel));
+        Assert.Null(ClientScreen.Panel(PrePath.SettingPanel));
     }
 
     private static SceneObject Open(ClientWorld world)

@@ -1,5 +1,6 @@
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.Client.Tests.Ads;
 using QuickSums.Engine;
 
@@ -45,11 +46,11 @@ public sealed class GlobalGameManagerTests : IDisposable
         Assert.Equal(["1000007", "1"], Sent.Values);
         Assert.Contains(server.Requests[0], f => f.Key == "api" && f.Value == "KavuGameCoinHttpLogicApi_BeginGame");
         server.Answer(Admitted);
-        world.StepUntilReal(() => calls.Count == 2);
+        world.Driver.StepUntil(() => calls.Count == 2, "both calls", TimeSpan.FromSeconds(5));
 
         Assert.Equal(["success at power 1", "refresh at power 0"], calls);
         Assert.Equal((0, 10, "h-1"), (Player.CurrentPower, Player.AddCoin, Player.HashCode));
-        Assert.Single(world.AnalyticsEvents(), e => e.Name == "no_power");
+        Assert.Single(ClientScreen.AnalyticsEvents(), e => e.Name == "no_power");
         Assert.Single(server.Requests);
     }
 
@@ -61,14 +62,14 @@ public sealed class GlobalGameManagerTests : IDisposable
         Game.SendEnterGameMsg(() => calls.Add("success"), () => calls.Add("failure"));
         server.WaitForRequests(1);
         server.Answer("{\"code\":\"1001\",\"content\":{\"isAllow\":" + isAllow + ",\"coin\":10,\"hashCode\":\"h-2\"}}");
-        world.StepUntilReal(() => RoundWorld.MessageBox() is not null);
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(5));
 
-        Assert.Equal(("Server error, please try again later", "Error"), RoundWorld.MessageBox());
+        Assert.Equal(("Server error, please try again later", "Error"), ClientScreen.MessageBox?.Content);
         Assert.Contains("发送游戏成功消息失败：Sever Not Allow", world.Logs.Messages);
         Assert.Empty(calls);
         Assert.Equal((1, 7, "h-old"), (Player.CurrentPower, Player.AddCoin, Player.HashCode));
 
-        world.ConfirmMessageBox();
+        world.Driver.ConfirmMessageBox();
 
         Assert.Equal(["failure"], calls);
     }
@@ -84,8 +85,8 @@ public sealed class GlobalGameManagerTests : IDisposable
         Assert.Equal(["rid", "score", "hashCode"], Sent.Keys);
         Assert.Equal(["1000007", "7", "h-9"], Sent.Values);
         server.Answer("{\"code\":\"1001\",\"content\":{\"coin\":530,\"currentPower\":14}}");
-        world.StepUntilReal(() => RoundWorld.Panel(PrePath.RewardPanel) is not null);
-        var reward = RoundWorld.Panel(PrePath.RewardPanel)!;
+        world.Driver.StepUntil(() => ClientScreen.Panel(PrePath.RewardPanel) is not null, "the reward screen", TimeSpan.FromSeconds(5));
+        var reward = ClientScreen.Panel(PrePath.RewardPanel)!;
 
         Assert.Equal((530d, 14), (Player.Coin, Player.CurrentPower));
         Assert.Same(GlobalManager.Instance.Layer3, reward.Transform.Parent);
@@ -105,12 +106,12 @@ public sealed class GlobalGameManagerTests : IDisposable
         Game.SendGameSuccesMsg(() => calls.Add("end success"), () => calls.Add("end failure"), null, null);
         server.WaitForRequests(1);
         server.Answer("{\"code\":\"1001\",\"content\":{\"coin\":530}}");
-        world.StepUntilReal(() => RoundWorld.MessageBox() is not null);
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(5));
 
-        Assert.Equal(("Server error, please try again later", "Error"), RoundWorld.MessageBox());
+        Assert.Equal(("Server error, please try again later", "Error"), ClientScreen.MessageBox?.Content);
         Assert.Equal((40d, 1), (Player.Coin, Player.CurrentPower));
-        Assert.Null(RoundWorld.Panel(PrePath.RewardPanel));
-        world.ConfirmMessageBox();
+        Assert.Null(ClientScreen.Panel(PrePath.RewardPanel));
+        world.Driver.ConfirmMessageBox();
         Assert.Equal(["end failure"], calls);
     }
 
@@ -120,13 +121,13 @@ public sealed class GlobalGameManagerTests : IDisposable
         Player.currentPower = 0;
         Game.StartNewGame(() => calls.Add("success"), null);
         world.Host.Step();
-        Assert.Equal(("Are you sure to start a new game", "Tips"), RoundWorld.MessageBox());
+        Assert.Equal(("Are you sure to start a new game", "Tips"), ClientScreen.MessageBox?.Content);
 
-        world.ConfirmMessageBox();
-        world.StepUntil(() => RoundWorld.MessageBox() is not null);
+        world.Driver.ConfirmMessageBox();
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the power box");
 
-        Assert.Equal(("Power not enough", "Error"), RoundWorld.MessageBox());
-        Assert.Equal(["new_game"], world.AnalyticsEvents().Select(e => e.Name).Where(n => n == "new_game"));
+        Assert.Equal(("Power not enough", "Error"), ClientScreen.MessageBox?.Content);
+        Assert.Equal(["new_game"], ClientScreen.AnalyticsEvents().Select(e => e.Name).Where(n => n == "new_game"));
         Assert.Empty(server.Requests);
         Assert.Empty(calls);
     }
@@ -140,11 +141,11 @@ public sealed class GlobalGameManagerTests : IDisposable
         Game.ClickReturnGame();
 
         Assert.True(lobby.ActiveSelf);
-        Assert.Equal("return_game", world.AnalyticsEvents()[^1].Name);
+        Assert.Equal("return_game", ClientScreen.AnalyticsEvents()[^1].Name);
         Assert.Equal("button", world.Host.Audio.Played[^1]);
         Assert.Contains("隐藏bannar", world.Logs.Messages);
         Assert.Empty(server.Requests);
     }
 
-    private static string Text(SceneObject panel, string path) => panel.Find(path)!.GetComponent<Text>()!.Value;
+    private static string Text(SceneObject panel, string path) => ClientScreen.Text(panel, path);
 }

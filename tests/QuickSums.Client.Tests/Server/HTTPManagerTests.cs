@@ -171,7 +171,7 @@ public sealed class HTTPManagerTests : IDisposable
         var answers = server.Answered + 1;
         server.Answer(body, status);
         server.WaitForAnswers(answers);
-        client.StepUntilReal(() => handled >= target);
+        client.Driver.StepUntil(() => handled >= target, "every reply to be handled", TimeSpan.FromSeconds(5));
     }
 
     private void OnSuccess(JsonObject reply)

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.Client.Tests.Shell;
 using QuickSums.Engine.Storage;
 
@@ -46,7 +47,7 @@ public sealed class PlayerManagerTests : IDisposable
         Player.RefeshPlayerGlobalData(Parse(Replies.Login(currentPower: "0")));
 
         Assert.Equal(0, Player.CurrentPower);
-        Assert.DoesNotContain(client.AnalyticsEventNames(), n => n == "no_power");
+        Assert.DoesNotContain(ClientScreen.AnalyticsEvents().Select(e => e.Name), n => n == "no_power");
     }
 
     [Theory]
@@ -57,7 +58,7 @@ public sealed class PlayerManagerTests : IDisposable
         Player.CurrentPower = value;
 
         Assert.Equal(stored, Player.CurrentPower);
-        Assert.Single(client.AnalyticsEventNames(), n => n == "no_power");
+        Assert.Single(ClientScreen.AnalyticsEvents().Select(e => e.Name), n => n == "no_power");
     }
 
     [Fact]

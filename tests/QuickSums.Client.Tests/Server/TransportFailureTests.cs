@@ -12,7 +12,7 @@ public sealed class TransportFailureTests
         var failures = new List<(string First, string Second)>();
 
         SendWithMask(failures);
-        client.StepUntilReal(() => failures.Count > 0);
+        client.Driver.StepUntil(() => failures.Count > 0, "the failure callback", TimeSpan.FromSeconds(5));
         client.Host.AdvanceClock(0.5f);
 
         var (first, second) = Assert.Single(failures);
@@ -31,7 +31,7 @@ public sealed class TransportFailureTests
         var sent = DateTime.UtcNow;
 
         SendWithMask(failures);
-        client.StepUntilReal(() => failures.Count > 0);
+        client.Driver.StepUntil(() => failures.Count > 0, "the failure callback", TimeSpan.FromSeconds(5));
         client.Host.AdvanceClock(0.5f);
 
         Assert.Equal("Post服务器错误", Assert.Single(failures).Second);

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;
@@ -20,6 +21,7 @@ internal sealed class ClientWorld : IDisposable
     {
         ClientStartup.ResetProcessState();
         Host = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder });
+        Driver = new ClientDriver(Host);
         Log.AddSink(Logs);
         Configuration = new GameConfiguration
         {
@@ -38,6 +40,9 @@ internal sealed class ClientWorld : IDisposable
 
     public CapturingLogSink Logs { get; } = new();
 
+    /// <summary>Taps, waits and reads the screen as a player would.</summary>
+    public ClientDriver Driver { get; }
+
     public static Utils Utils => Utils.Instance!;
 
     public static M_Global_Mask Mask => M_Global_Mask.Instance!;
@@ -45,33 +50,6 @@ internal sealed class ClientWorld : IDisposable
     public static SceneObject WaitPanel => Mask.NetWattingPanel!;
 
     public static float WaitAlpha => WaitPanel.GetComponent<FadeGroup>()!.Alpha;
-
-    public static SceneObject? Panel(string path) => LoadManager.Instance.panelDic.GetValueOrDefault(path);
-
-    /// <summary>The names of the analytics events recorded so far, in order.</summary>
-    public IReadOnlyList<string> AnalyticsEventNames()
-    {
-        var file = Path.Combine(Host.DataFolder, "analytics", "events.jsonl");
-        return File.Exists(file)
-            ? File.ReadAllLines(file).Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("name").GetString()!).ToList()
-            : [];
-    }
-
-    /// <summary>Runs frames until the condition holds, for at most the given game time.</summary>
-    public void StepUntil(Func<bool> condition, float maxSeconds = 1f) =>
-        Assert.True(Host.RunUntil(condition, maxSeconds), "The condition did not come true in time.");
-
-    /// <summary>Runs a frame every few milliseconds of real time until the condition holds, for requests that end on the wall clock.</summary>
-    public void StepUntilReal(Func<bool> condition, double maxRealSeconds = 5)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(maxRealSeconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The condition did not come true in time.");
-            Host.Step();
-            Thread.Sleep(5);
-        }
-    }
 
     /// <summary>The plain content string of an encrypted "content" field.</summary>
     public static string Decrypt(string hex)

@@ -1,6 +1,7 @@
 using QuickSums.Client.Shell;
-using QuickSums.Engine.Platform;
+using QuickSums.Client.Testing;
 using QuickSums.Engine;
+using QuickSums.Engine.Platform;
 using QuickSums.Sdk.Attribution;
 
 namespace QuickSums.Client.Tests.Shell;
@@ -33,7 +34,7 @@ public sealed class StartUpTests : IDisposable
     {
         client.Host.Step(5);
 
-        Assert.Equal(["game_open"], client.AnalyticsEventNames());
+        Assert.Equal(["game_open"], ClientScreen.AnalyticsEvents().Select(e => e.Name));
         Assert.NotNull(Utils.Instance);
         Assert.NotNull(M_Global_Mask.Instance);
         Assert.NotNull(QuickSums.Client.Sound.SoundManager.Instance);

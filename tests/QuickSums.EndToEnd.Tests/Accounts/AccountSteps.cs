@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.EndToEnd.Tests.Fixtures;
 using QuickSums.Engine;
 using QuickSums.Sdk.SignIn;
@@ -19,30 +20,23 @@ internal static partial class AccountSteps
 
     public static SceneObject OpenEmailPanel(this ClientSession session)
     {
-        session.WaitForPanel(PrePath.LoginPanel);
-        session.Tap(PrePath.LoginPanel, "Buttons/Email");
-        return session.WaitForPanel(Email);
+        session.Driver.WaitForPanel(PrePath.LoginPanel);
+        session.Driver.Tap(PrePath.LoginPanel, "Buttons/Email");
+        return session.Driver.WaitForPanel(Email);
     }
 
     /// <summary>Taps the input and types the text, as a player would; the next tap ends the edit (Enter would also send the panel).</summary>
     public static void Fill(this ClientSession session, string inputPath, string text)
     {
-        session.Tap(Email, inputPath);
+        session.Driver.Tap(Email, inputPath);
         session.Host.TypeText(text);
     }
 
-    public static TextInput Input(string inputPath) => ClientSession.Panel(Email)!.Find(inputPath)!.GetComponent<TextInput>()!;
+    public static TextInput Input(string inputPath) => ClientScreen.Panel(Email)!.Find(inputPath)!.GetComponent<TextInput>()!;
 
-    public static string CodeButtonLabel => ClientSession.Panel(Email)!.Find("RegisterView/Get/Label")!.GetComponent<Text>()!.Value;
+    public static string CodeButtonLabel => ClientScreen.Panel(Email)!.Find("RegisterView/Get/Label")!.GetComponent<Text>()!.Value;
 
-    public static bool CodeButtonReady => ClientSession.Panel(Email)!.Find("RegisterView/Get")!.GetComponent<Button>()!.Interactable;
-
-    /// <summary>Waits for a message box and answers its text and tip.</summary>
-    public static (string Text, string Tip) WaitForMessageBox(this ClientSession session, float maxSeconds = 10f)
-    {
-        session.WaitUntil(() => session.MessageBox() is not null, "a message box", maxSeconds);
-        return session.MessageBox()!.Value;
-    }
+    public static bool CodeButtonReady => ClientScreen.Panel(Email)!.Find("RegisterView/Get")!.GetComponent<Button>()!.Interactable;
 
     /// <summary>Requests a code in the register view and reads it from the mail the server wrote.</summary>
     public static string RequestCode(this ClientSession session, string address, string password)
@@ -50,9 +44,9 @@ internal static partial class AccountSteps
         session.Fill("RegisterView/Account", address);
         session.Fill("RegisterView/Password", password);
         var before = Directory.Exists(session.Server.OutboxFolder) ? Directory.GetFiles(session.Server.OutboxFolder, "*.eml").Length : 0;
-        session.Tap(Email, "RegisterView/Get");
-        Assert.Equal(("Send success", "Tip"), session.WaitForMessageBox());
-        session.ConfirmMessageBox();
+        session.Driver.Tap(Email, "RegisterView/Get");
+        Assert.Equal(("Send success", "Tip"), session.Driver.WaitForMessageBox().Content);
+        session.Driver.ConfirmMessageBox();
         var mails = Directory.GetFiles(session.Server.OutboxFolder, "*.eml").Order().ToList();
         Assert.Equal(before + 1, mails.Count);
         return CodePattern().Match(File.ReadAllText(mails[^1])).Groups[1].Value;
@@ -61,25 +55,25 @@ internal static partial class AccountSteps
     /// <summary>Registers the account from the login view and returns to the login view.</summary>
     public static void Register(this ClientSession session, string address, string password)
     {
-        session.Tap(Email, "LoginView/Register");
+        session.Driver.Tap(Email, "LoginView/Register");
         var code = session.RequestCode(address, password);
         session.Fill("RegisterView/Code", code);
-        session.Tap(Email, "RegisterView/Register");
-        Assert.Equal(("Register success", "Tip"), session.WaitForMessageBox());
-        session.ConfirmMessageBox();
+        session.Driver.Tap(Email, "RegisterView/Register");
+        Assert.Equal(("Register success", "Tip"), session.Driver.WaitForMessageBox().Content);
+        session.Driver.ConfirmMessageBox();
     }
 
     public static void SignInByEmail(this ClientSession session, string address, string password)
     {
         session.Fill("LoginView/Account", address);
         session.Fill("LoginView/Password", password);
-        session.Tap(Email, "LoginView/Login");
+        session.Driver.Tap(Email, "LoginView/Login");
     }
 
     /// <summary>Waits for the sign-in picker, laid out and ready for taps.</summary>
     public static AccountPicker WaitForPicker(this ClientSession session)
     {
-        session.WaitUntil(() => AccountPicker.Current is not null, "the sign-in picker");
+        session.Driver.StepUntil(() => AccountPicker.Current is not null, "the sign-in picker");
         session.Host.Step();
         return AccountPicker.Current!;
     }
@@ -91,18 +85,18 @@ internal static partial class AccountSteps
         var index = AccountPicker.DefaultAccounts.ToList().IndexOf(account);
         if (index >= 0)
         {
-            session.Tap(picker.AccountButtons[index].SceneObject);
+            session.Driver.Tap(picker.AccountButtons[index].SceneObject);
         }
         else
         {
-            session.Tap(picker.NameField.SceneObject);
+            session.Driver.Tap(picker.NameField.SceneObject);
             session.Host.TypeText(account);
         }
 
-        session.Tap(picker.ContinueButton.SceneObject);
+        session.Driver.Tap(picker.ContinueButton.SceneObject);
     }
 
-    public static void CancelPicker(this ClientSession session) => session.Tap(session.WaitForPicker().CancelButton.SceneObject);
+    public static void CancelPicker(this ClientSession session) => session.Driver.Tap(session.WaitForPicker().CancelButton.SceneObject);
 
     public static bool WaitPanelShown => M_Global_Mask.Instance!.NetWattingPanel!.ActiveSelf;
 

@@ -1,4 +1,5 @@
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.EndToEnd.Tests.Fixtures;
 
 namespace QuickSums.EndToEnd.Tests.Accounts;
@@ -23,13 +24,13 @@ public sealed class EmailAccountTests
         Assert.False(panel.Find("RegisterView")!.ActiveSelf);
         Assert.Equal(string.Empty, AccountSteps.Input("LoginView/Account").Value);
         bool? panelRegisteredAtSuccess = null;
-        EventManager.Instance.AddListener(GlobalEventType.LoginSuccess, this, _ => panelRegisteredAtSuccess = ClientSession.Panel(AccountSteps.Email) is not null);
+        EventManager.Instance.AddListener(GlobalEventType.LoginSuccess, this, _ => panelRegisteredAtSuccess = ClientScreen.Panel(AccountSteps.Email) is not null);
         session.SignInByEmail("ada@example.com", Password);
-        session.WaitForPanel(PrePath.EnterPanel);
+        session.Driver.WaitForPanel(PrePath.EnterPanel);
 
         Assert.False(panelRegisteredAtSuccess);
-        Assert.Null(ClientSession.Panel(AccountSteps.Email));
-        Assert.Null(ClientSession.Panel(PrePath.LoginPanel));
+        Assert.Null(ClientScreen.Panel(AccountSteps.Email));
+        Assert.Null(ClientScreen.Panel(PrePath.LoginPanel));
         Assert.Equal(
             ["machineCode", "loginType", "accessToken", "mailAccount", "password"],
             AccountSteps.LastContentFields.Select(f => f.Key));
@@ -50,12 +51,12 @@ public sealed class EmailAccountTests
 
         session.SignInByEmail("grace@example.com", "not-the-password");
 
-        Assert.Equal(("Sorry, the account with this keycode was not found.", "Error"), session.WaitForMessageBox());
-        session.ConfirmMessageBox();
-        Assert.NotNull(ClientSession.Panel(AccountSteps.Email));
+        Assert.Equal(("Sorry, the account with this keycode was not found.", "Error"), session.Driver.WaitForMessageBox().Content);
+        session.Driver.ConfirmMessageBox();
+        Assert.NotNull(ClientScreen.Panel(AccountSteps.Email));
         Assert.Equal("grace@example.com", AccountSteps.Input("LoginView/Account").Value);
         Assert.Equal("not-the-password", AccountSteps.Input("LoginView/Password").Value);
-        Assert.NotNull(ClientSession.Panel(PrePath.LoginPanel));
+        Assert.NotNull(ClientScreen.Panel(PrePath.LoginPanel));
     }
 
     public static TheoryData<string, string, string, string, string, string> InputErrors => new()
@@ -81,16 +82,16 @@ public sealed class EmailAccountTests
         session.OpenEmailPanel();
         if (view == "RegisterView")
         {
-            session.Tap(AccountSteps.Email, "LoginView/Register");
+            session.Driver.Tap(AccountSteps.Email, "LoginView/Register");
             session.Host.Step();
         }
 
         FillIfGiven(session, $"{view}/Account", address);
         FillIfGiven(session, $"{view}/Password", password);
         FillIfGiven(session, $"{view}/Code", code);
-        session.Tap(AccountSteps.Email, $"{view}/{button}");
+        session.Driver.Tap(AccountSteps.Email, $"{view}/{button}");
 
-        Assert.Equal((message, "Error"), session.WaitForMessageBox());
+        Assert.Equal((message, "Error"), session.Driver.WaitForMessageBox().Content);
         Assert.False(AccountSteps.AnyCallSent);
     }
 

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.EndToEnd.Tests.Fixtures;
 using QuickSums.Engine;
 using QuickSums.Engine.Hosting;
@@ -18,8 +18,11 @@ public sealed class EmailCodeCoolDownTests : IAsyncDisposable
 
     private PlatformServerProcess? server;
     private HeadlessHost? host;
+    private ClientDriver? driver;
 
     private HeadlessHost Host => host!;
+
+    private ClientDriver Driver => driver!;
 
     private static float Now => World.Current.Clock.Elapsed;
 
@@ -34,15 +37,15 @@ public sealed class EmailCodeCoolDownTests : IAsyncDisposable
         Type("RegisterView/Password", "orbit-Sum5");
 
         Tap("RegisterView/Get");
-        StepUntilReply(() => MessageBoxText() is not null);
+        Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the code request's reply", ReplyTimeout);
         var requested = Now;
-        Assert.Equal("Send success", MessageBoxText());
+        Assert.Equal("Send success", ClientScreen.MessageBox?.Text);
         Assert.Equal("60", AccountSteps.CodeButtonLabel);
         Assert.False(AccountSteps.CodeButtonReady);
 
         Host.AdvanceClock(1.1f);
         Assert.Equal("59", AccountSteps.CodeButtonLabel);
-        ConfirmMessageBox();
+        Driver.ConfirmMessageBox();
 
         AdvanceTo(requested + 10f);
         Tap("RegisterView/Back");
@@ -100,6 +103,7 @@ public sealed class EmailCodeCoolDownTests : IAsyncDisposable
         configuration.Attribution.CollectorUrl = string.Empty;
         ClientStartup.ResetProcessState();
         host = new HeadlessHost(new HeadlessOptions { RealTimePacing = false });
+        driver = new ClientDriver(host);
         ClientStartup.Boot(host.World, configuration);
         Host.Step(2);
     }
@@ -120,32 +124,7 @@ public sealed class EmailCodeCoolDownTests : IAsyncDisposable
 
     private void Tap(string childPath) => Tap(EmailPanel!.Find(childPath)!);
 
-    private void Tap(SceneObject target) => Assert.True(Host.Click(target), $"The tap on {target.Name} landed elsewhere.");
+    private void Tap(SceneObject target) => Driver.Tap(target);
 
     private void AdvanceTo(float gameTime) => Host.AdvanceClock(gameTime - Now);
-
-    /// <summary>Steps frames until the server's reply has been handled, bounded in real time.</summary>
-    private void StepUntilReply(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < ReplyTimeout, "The server did not reply in time.");
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
-
-    private static SceneObject? MessageBox() => GlobalManager.Instance.Layer3!.Children
-        .Select(t => t.SceneObject).LastOrDefault(o => o.Name == PrePath.CommessagePanel && !o.IsDestroyed);
-
-    private static string? MessageBoxText() => MessageBox()?.Find("CenterText")!.GetComponent<Text>()!.Value;
-
-    private void ConfirmMessageBox()
-    {
-        var box = MessageBox()!;
-        Tap(box.Find("Type1/Yes")!);
-        Host.AdvanceClock(0.3f);
-        Assert.True(box.IsDestroyed);
-    }
 }

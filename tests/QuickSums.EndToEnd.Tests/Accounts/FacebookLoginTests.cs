@@ -1,5 +1,6 @@
 using QuickSums.Client.Accounts;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.EndToEnd.Tests.Fixtures;
 using QuickSums.Engine;
 using QuickSums.Sdk.SignIn;
@@ -16,14 +17,14 @@ public sealed class FacebookLoginTests : IDisposable
     public async Task A_sign_in_through_the_picker_reaches_the_loading_screen_with_four_fields()
     {
         await using var session = await ClientSession.StartAsync();
-        session.WaitForPanel(PrePath.LoginPanel);
+        session.Driver.WaitForPanel(PrePath.LoginPanel);
 
-        session.Tap(PrePath.LoginPanel, "Buttons/Facebook");
+        session.Driver.Tap(PrePath.LoginPanel, "Buttons/Facebook");
         session.WaitForPicker();
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(AccountSteps.WaitPanelShown);
         session.ContinueAs("ada.lovelace");
-        session.WaitForPanel(PrePath.EnterPanel);
+        session.Driver.WaitForPanel(PrePath.EnterPanel);
 
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(["machineCode", "loginType", "rawResult", "gameUnionId"], AccountSteps.LastContentFields.Select(f => f.Key));
@@ -35,17 +36,17 @@ public sealed class FacebookLoginTests : IDisposable
         Assert.Contains("<color=Red>UserId：" + token.UserId + "</color>", session.Log.Messages);
         Assert.Contains("<color=Red>AccessToken：</color>", session.Log.Messages);
         Assert.DoesNotContain(session.Log.Messages, m => m.Contains(token.TokenString, StringComparison.Ordinal));
-        Assert.Null(ClientSession.Panel(PrePath.LoginPanel));
+        Assert.Null(ClientScreen.Panel(PrePath.LoginPanel));
     }
 
     [Fact]
     public async Task The_same_account_signs_in_again_as_the_same_player_and_another_account_as_another()
     {
         await using var session = await ClientSession.StartAsync();
-        session.WaitForPanel(PrePath.LoginPanel);
-        session.Tap(PrePath.LoginPanel, "Buttons/Facebook");
+        session.Driver.WaitForPanel(PrePath.LoginPanel);
+        session.Driver.Tap(PrePath.LoginPanel, "Buttons/Facebook");
         session.ContinueAs("grace.hopper");
-        session.WaitForPanel(PrePath.EnterPanel);
+        session.Driver.WaitForPanel(PrePath.EnterPanel);
         var rid = ClientSession.Player.Rid;
 
         var again = SignInAgainAs(session, "grace.hopper");
@@ -60,56 +61,56 @@ public sealed class FacebookLoginTests : IDisposable
     public async Task A_cancelled_picker_closes_the_wait_panel_and_shows_the_Facebook_error()
     {
         await using var session = await ClientSession.StartAsync();
-        session.WaitForPanel(PrePath.LoginPanel);
+        session.Driver.WaitForPanel(PrePath.LoginPanel);
 
-        session.Tap(PrePath.LoginPanel, "Buttons/Facebook");
+        session.Driver.Tap(PrePath.LoginPanel, "Buttons/Facebook");
         session.CancelPicker();
 
-        Assert.Equal((FbLoginMgr.ErrorText, "Error"), session.WaitForMessageBox());
+        Assert.Equal((FbLoginMgr.ErrorText, "Error"), session.Driver.WaitForMessageBox().Content);
         Assert.Contains(session.Log.Messages, m => m.StartsWith("Cancelled Response:", StringComparison.Ordinal));
-        session.WaitUntil(() => !AccountSteps.WaitPanelShown, "the wait panel to close");
+        session.Driver.StepUntil(() => !AccountSteps.WaitPanelShown, "the wait panel to close");
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(AccountSteps.AnyCallSent);
-        Assert.NotNull(ClientSession.Panel(PrePath.LoginPanel));
+        Assert.NotNull(ClientScreen.Panel(PrePath.LoginPanel));
     }
 
     [Fact]
     public async Task A_tap_before_the_SDK_is_ready_starts_the_login_by_itself_once_it_is()
     {
         await using var session = await ClientSession.StartAsync();
-        session.WaitForPanel(PrePath.LoginPanel);
+        session.Driver.WaitForPanel(PrePath.LoginPanel);
         // As at start-up with an SDK that has not reported yet.
         var sdk = new StandInFacebookSdk { InitDelaySeconds = 1f };
         FaceBookManager.Instance.Sdk = sdk;
         FbLoginMgr.Instance.IsInitDone = false;
 
-        session.Tap(PrePath.LoginPanel, "Buttons/Facebook");
+        session.Driver.Tap(PrePath.LoginPanel, "Buttons/Facebook");
 
         Assert.True(FbLoginMgr.Instance.IsLoginPending);
         Assert.Null(AccountPicker.Current);
-        Assert.Null(session.MessageBox());
+        Assert.Null(ClientScreen.MessageBox?.Content);
         Assert.False(AccountSteps.WaitPanelShown);
         session.WaitForPicker();
         Assert.True(sdk.IsInitialized);
         Assert.False(FbLoginMgr.Instance.IsLoginPending);
         session.ContinueAs("ada.lovelace");
-        session.WaitForPanel(PrePath.EnterPanel);
+        session.Driver.WaitForPanel(PrePath.EnterPanel);
     }
 
     [Fact]
     public async Task The_server_refuses_a_tampered_access_token()
     {
         await using var session = await ClientSession.StartAsync();
-        session.WaitForPanel(PrePath.LoginPanel);
+        session.Driver.WaitForPanel(PrePath.LoginPanel);
         FaceBookManager.Instance.Sdk = new TamperedSignIns.Facebook(FaceBookManager.Instance.Sdk);
 
-        session.Tap(PrePath.LoginPanel, "Buttons/Facebook");
+        session.Driver.Tap(PrePath.LoginPanel, "Buttons/Facebook");
         session.ContinueAs("ada.lovelace");
 
-        Assert.Equal((FbLoginMgr.ErrorText, "Error"), session.WaitForMessageBox());
+        Assert.Equal((FbLoginMgr.ErrorText, "Error"), session.Driver.WaitForMessageBox().Content);
         Assert.True(AccountSteps.AnyCallSent);
         Assert.Empty(ClientSession.Player.Token);
-        Assert.NotNull(ClientSession.Panel(PrePath.LoginPanel));
+        Assert.NotNull(ClientScreen.Panel(PrePath.LoginPanel));
     }
 
     /// <summary>A second Facebook login in the same run; answers the rid the server gave.</summary>
@@ -118,7 +119,7 @@ public sealed class FacebookLoginTests : IDisposable
         var token = ClientSession.Player.Token;
         FbLoginMgr.Instance.LoginIn();
         session.ContinueAs(account);
-        session.WaitUntil(() => ClientSession.Player.Token != token, "the second login");
+        session.Driver.StepUntil(() => ClientSession.Player.Token != token, "the second login");
         return ClientSession.Player.Rid;
     }
 }

@@ -1,5 +1,6 @@
 using QuickSums.Client.Accounts;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.EndToEnd.Tests.Fixtures;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Sdk.SignIn;
@@ -12,11 +13,11 @@ public sealed class GoogleLoginTests
     public async Task A_sign_in_through_the_picker_reaches_the_loading_screen_with_five_fields_in_order()
     {
         await using var session = await ClientSession.StartAsync();
-        session.WaitForPanel(PrePath.LoginPanel);
+        session.Driver.WaitForPanel(PrePath.LoginPanel);
 
-        session.Tap(PrePath.LoginPanel, "Buttons/Google");
+        session.Driver.Tap(PrePath.LoginPanel, "Buttons/Google");
         session.ContinueAs("katherine.johnson");
-        session.WaitForPanel(PrePath.EnterPanel);
+        session.Driver.WaitForPanel(PrePath.EnterPanel);
 
         var service = GoogleManager.Instance.Service;
         Assert.Equal(
@@ -35,15 +36,15 @@ public sealed class GoogleLoginTests
     public async Task A_failed_authentication_logs_the_failure_and_its_message_before_the_error_box()
     {
         await using var session = await ClientSession.StartAsync();
-        session.WaitForPanel(PrePath.LoginPanel);
-        var order = new BoxWatchingSink(session);
+        session.Driver.WaitForPanel(PrePath.LoginPanel);
+        var order = new BoxWatchingSink();
         Log.AddSink(order);
         try
         {
-            session.Tap(PrePath.LoginPanel, "Buttons/Google");
+            session.Driver.Tap(PrePath.LoginPanel, "Buttons/Google");
             session.CancelPicker();
 
-            Assert.Equal((GgLoginMgr.ErrorText, "Error"), session.WaitForMessageBox());
+            Assert.Equal((GgLoginMgr.ErrorText, "Error"), session.Driver.WaitForMessageBox().Content);
         }
         finally
         {
@@ -55,7 +56,7 @@ public sealed class GoogleLoginTests
         Assert.False(order.Lines[failure].BoxOpen);
         Assert.Equal("The player cancelled the sign-in.", order.Lines[failure + 1].Message);
         Assert.False(order.Lines[failure + 1].BoxOpen);
-        session.WaitUntil(() => !AccountSteps.WaitPanelShown, "the wait panel to close");
+        session.Driver.StepUntil(() => !AccountSteps.WaitPanelShown, "the wait panel to close");
         Assert.False(AccountSteps.AnyCallSent);
     }
 
@@ -63,15 +64,15 @@ public sealed class GoogleLoginTests
     public async Task A_failing_set_up_is_retried_at_the_tap_and_shows_nothing()
     {
         await using var session = await ClientSession.StartAsync();
-        session.WaitForPanel(PrePath.LoginPanel);
+        session.Driver.WaitForPanel(PrePath.LoginPanel);
         GoogleManager.Instance.Service = new StandInGamesSignIn { FailInitialize = true };
         GgLoginMgr.Instance.IsInitDone = false;
 
-        session.Tap(PrePath.LoginPanel, "Buttons/Google");
+        session.Driver.Tap(PrePath.LoginPanel, "Buttons/Google");
         session.Host.Step(10);
 
         Assert.Null(AccountPicker.Current);
-        Assert.Null(session.MessageBox());
+        Assert.Null(ClientScreen.MessageBox?.Content);
         Assert.True(GgLoginMgr.Instance.IsLoginPending);
         Assert.Contains("The games service is not available on this device.", session.Log.Messages);
     }
@@ -80,15 +81,15 @@ public sealed class GoogleLoginTests
     public async Task The_same_account_signs_in_again_as_the_same_player()
     {
         await using var session = await ClientSession.StartAsync();
-        session.WaitForPanel(PrePath.LoginPanel);
-        session.Tap(PrePath.LoginPanel, "Buttons/Google");
+        session.Driver.WaitForPanel(PrePath.LoginPanel);
+        session.Driver.Tap(PrePath.LoginPanel, "Buttons/Google");
         session.ContinueAs("ada.lovelace");
-        session.WaitForPanel(PrePath.EnterPanel);
+        session.Driver.WaitForPanel(PrePath.EnterPanel);
         var (rid, token) = (ClientSession.Player.Rid, ClientSession.Player.Token);
 
         GgLoginMgr.Instance.LoginIn();
         session.ContinueAs("ada.lovelace");
-        session.WaitUntil(() => ClientSession.Player.Token != token, "the second login");
+        session.Driver.StepUntil(() => ClientSession.Player.Token != token, "the second login");
 
         Assert.Equal(rid, ClientSession.Player.Rid);
     }
@@ -97,13 +98,13 @@ public sealed class GoogleLoginTests
     public async Task The_server_refuses_a_tampered_ID_token()
     {
         await using var session = await ClientSession.StartAsync();
-        session.WaitForPanel(PrePath.LoginPanel);
+        session.Driver.WaitForPanel(PrePath.LoginPanel);
         GoogleManager.Instance.Service = new TamperedSignIns.Google(GoogleManager.Instance.Service);
 
-        session.Tap(PrePath.LoginPanel, "Buttons/Google");
+        session.Driver.Tap(PrePath.LoginPanel, "Buttons/Google");
         session.ContinueAs("ada.lovelace");
 
-        Assert.Equal((GgLoginMgr.ErrorText, "Error"), session.WaitForMessageBox());
+        Assert.Equal((GgLoginMgr.ErrorText, "Error"), session.Driver.WaitForMessageBox().Content);
         Assert.True(AccountSteps.AnyCallSent);
         Assert.Empty(ClientSession.Player.Token);
     }
@@ -112,14 +113,14 @@ public sealed class GoogleLoginTests
     public async Task With_other_logins_closed_both_buttons_only_show_their_error()
     {
         await using var session = await ClientSession.StartAsync();
-        session.WaitForPanel(PrePath.LoginPanel);
+        session.Driver.WaitForPanel(PrePath.LoginPanel);
         ClientSession.Player.CloseOtherLogin = true;
 
-        session.Tap(PrePath.LoginPanel, "Buttons/Facebook");
-        Assert.Equal((FbLoginMgr.ErrorText, "Error"), session.WaitForMessageBox());
-        session.ConfirmMessageBox();
-        session.Tap(PrePath.LoginPanel, "Buttons/Google");
-        Assert.Equal((GgLoginMgr.ErrorText, "Error"), session.WaitForMessageBox());
+        session.Driver.Tap(PrePath.LoginPanel, "Buttons/Facebook");
+        Assert.Equal((FbLoginMgr.ErrorText, "Error"), session.Driver.WaitForMessageBox().Content);
+        session.Driver.ConfirmMessageBox();
+        session.Driver.Tap(PrePath.LoginPanel, "Buttons/Google");
+        Assert.Equal((GgLoginMgr.ErrorText, "Error"), session.Driver.WaitForMessageBox().Content);
 
         Assert.Null(AccountPicker.Current);
         Assert.False(AccountSteps.WaitPanelShown);
@@ -127,10 +128,10 @@ public sealed class GoogleLoginTests
     }
 
     /// <summary>Records each log line with whether a message box was open when it was written.</summary>
-    private sealed class BoxWatchingSink(ClientSession session) : ILogSink
+    private sealed class BoxWatchingSink : ILogSink
     {
         public List<(string Message, bool BoxOpen)> Lines { get; } = [];
 
-        public void Write(in LogEntry entry) => Lines.Add((entry.Message, session.MessageBox() is not null));
+        public void Write(in LogEntry entry) => Lines.Add((entry.Message, ClientScreen.MessageBox is not null));
     }
 }

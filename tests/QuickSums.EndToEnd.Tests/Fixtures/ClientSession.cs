@@ -1,6 +1,6 @@
-using System.Text.Json;
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;
@@ -18,6 +18,7 @@ public sealed class ClientSession : IAsyncDisposable
     {
         Server = server;
         Host = host;
+        Driver = new ClientDriver(host);
         Configuration = configuration;
     }
 
@@ -32,8 +33,8 @@ public sealed class ClientSession : IAsyncDisposable
 
     public SceneObject Scene { get; private set; } = null!;
 
-    /// <summary>The registry of open panels by path.</summary>
-    public static OrderedDictionary<string, SceneObject> Panels => LoadManager.Instance.panelDic;
+    /// <summary>Taps, waits and reads the screen as a player would.</summary>
+    public ClientDriver Driver { get; }
 
     public static PlayerManager Player => PlayerManager.Instance;
 
@@ -56,77 +57,12 @@ public sealed class ClientSession : IAsyncDisposable
         return session;
     }
 
-    /// <summary>The open panel at the path, or null.</summary>
-    public static SceneObject? Panel(string path) => Panels.GetValueOrDefault(path);
-
-    /// <summary>Runs frames until the condition holds; fails the test when it does not within the time.</summary>
-    public void WaitUntil(Func<bool> condition, string what, float maxSeconds = 10f) =>
-        Assert.True(Host.RunUntil(condition, maxSeconds), $"Timed out waiting for {what}.");
-
-    public SceneObject WaitForPanel(string path, float maxSeconds = 10f)
-    {
-        WaitUntil(() => Panel(path) is { ActiveInHierarchy: true }, path, maxSeconds);
-        return Panel(path)!;
-    }
-
-    /// <summary>Taps a descendant of an open panel through the real raycast; fails when something else takes the tap.</summary>
-    public void Tap(string panelPath, string childPath)
-    {
-        var panel = Panel(panelPath) ?? throw new InvalidOperationException($"No open panel at {panelPath}.");
-        var target = panel.Find(childPath) ?? throw new InvalidOperationException($"{panelPath} has no {childPath}.");
-        Tap(target);
-    }
-
-    public void Tap(SceneObject target) => Assert.True(Host.Click(target), $"The tap on {target.Name} landed elsewhere.");
-
     /// <summary>Taps the device button and waits for the loading screen.</summary>
     public void LoginByDevice()
     {
-        WaitForPanel(PrePath.LoginPanel);
-        Tap(PrePath.LoginPanel, "Buttons/Device");
-        WaitForPanel(PrePath.EnterPanel);
-    }
-
-    /// <summary>Signs in by device and waits until the lobby is open.</summary>
-    public SceneObject LoginToLobby()
-    {
-        LoginByDevice();
-        return WaitForPanel(PrePath.LobbyPanel);
-    }
-
-    /// <summary>The open message box's text and tip, or null when no box is open.</summary>
-    public (string Text, string Tip)? MessageBox()
-    {
-        var layer = GlobalManager.Instance.Layer3;
-        var box = layer?.Children.Select(t => t.SceneObject).LastOrDefault(o => o.Name == PrePath.CommessagePanel && !o.IsDestroyed);
-        return box is null
-            ? null
-            : (box.Find("CenterText")!.GetComponent<Text>()!.Value, box.Find("CenterTip")!.GetComponent<Text>()!.Value);
-    }
-
-    /// <summary>Taps the confirming button of the open message box and waits until it is gone.</summary>
-    public void ConfirmMessageBox()
-    {
-        var box = GlobalManager.Instance.Layer3!.Children.Select(t => t.SceneObject).Last(o => o.Name == PrePath.CommessagePanel);
-        Host.AdvanceClock(0.3f);
-        Tap(box.Find("Type1")!.ActiveSelf ? box.Find("Type1/Yes")! : box.Find("Type2/Yes")!);
-        WaitUntil(() => box.IsDestroyed, "the message box to close");
-    }
-
-    /// <summary>The analytics events recorded so far, as (name, parameters).</summary>
-    public IReadOnlyList<(string Name, Dictionary<string, string> Parameters)> AnalyticsEvents()
-    {
-        var file = Path.Combine(Host.DataFolder, "analytics", "events.jsonl");
-        if (!File.Exists(file))
-        {
-            return [];
-        }
-
-        return File.ReadAllLines(file)
-            .Select(line => JsonDocument.Parse(line).RootElement)
-            .Select(e => (e.GetProperty("name").GetString()!,
-                e.GetProperty("parameters").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!)))
-            .ToList();
+        Driver.WaitForPanel(PrePath.LoginPanel);
+        Driver.Tap(PrePath.LoginPanel, "Buttons/Device");
+        Driver.WaitForPanel(PrePath.EnterPanel);
     }
 
     public async ValueTask DisposeAsync()

@@ -1,5 +1,6 @@
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.EndToEnd.Tests.Fixtures;
 using QuickSums.Engine;
 using QuickSums.Sdk.Ads;
@@ -15,16 +16,16 @@ public sealed class GameRoundTests
     public async Task A_round_runs_from_Play_through_the_video_and_the_quiz_to_the_reward_screen_then_Next_and_Home()
     {
         await using var session = await ClientSession.StartAsync();
-        var lobby = session.LoginToLobby();
+        var lobby = session.Driver.SignInByDevice();
         var player = ClientSession.Player;
         Assert.Equal(("0", "15/15"), (session.LobbyCoins(), session.LobbyPower()));
 
         session.TapPlay();
-        session.SkipVideo();
-        var quiz = session.WaitForQuestion();
+        session.Driver.SkipVideo();
+        var quiz = session.Driver.WaitForQuestion();
         Assert.False(lobby.ActiveSelf);
         Assert.Equal("14/15", session.LobbyPower());
-        session.WaitUntil(() => AdvertSdk.Banner is { IsShown: true }, "the banner");
+        session.Driver.StepUntil(() => AdvertSdk.Banner is { IsShown: true }, "the banner");
         var hashCode = player.HashCode;
         Assert.NotEmpty(hashCode);
 
@@ -35,7 +36,7 @@ public sealed class GameRoundTests
         session.Answer(right: false);
         session.Answer(right: true);
         Assert.Equal(2, quiz.missCount);
-        var lastQuestion = session.WaitForQuestion().questionTxt!.Value;
+        var lastQuestion = session.Driver.WaitForQuestion().questionTxt!.Value;
 
         // The third miss is the clock running out: the game ends at once, with no further question.
         var reward = session.WaitForReward();
@@ -54,12 +55,12 @@ public sealed class GameRoundTests
         Assert.Equal(("10", "14/15"), (session.LobbyCoins(), session.LobbyPower()));
 
         session.Host.AdvanceClock(0.5f);
-        session.Tap(reward.Find("Card/Buttons/Next")!);
-        session.WaitUntil(() => reward.IsDestroyed, "the reward screen to close");
+        session.Driver.Tap(reward.Find("Card/Buttons/Next")!);
+        session.Driver.StepUntil(() => reward.IsDestroyed, "the reward screen to close");
         Assert.All(quiz.hpImgs, h => Assert.Same(quiz.frontImg!.Sprite, h.Sprite));
         Assert.Equal((0, 2), (quiz.score, quiz.count));
-        session.SkipVideo();
-        session.WaitForQuestion();
+        session.Driver.SkipVideo();
+        session.Driver.WaitForQuestion();
         Assert.Same(quiz, RoundDriver.Quiz);
         Assert.False(lobby.ActiveSelf);
         Assert.Equal(13, player.CurrentPower);
@@ -69,11 +70,11 @@ public sealed class GameRoundTests
         session.Answer(right: false);
         reward = session.WaitForReward();
         session.Host.AdvanceClock(0.5f);
-        session.Tap(reward.Find("Card/Buttons/Home")!);
+        session.Driver.Tap(reward.Find("Card/Buttons/Home")!);
 
-        session.WaitUntil(() => ClientSession.Panel(PrePath.GameMainPanel) is null && lobby.ActiveSelf, "the lobby");
+        session.Driver.StepUntil(() => ClientScreen.Panel(PrePath.GameMainPanel) is null && lobby.ActiveSelf, "the lobby");
         Assert.Equal(("20", "13/15"), (session.LobbyCoins(), session.LobbyPower()));
-        Assert.Null(ClientSession.Panel(Reward));
+        Assert.Null(ClientScreen.Panel(Reward));
         Assert.False(AdvertSdk.Banner!.IsShown);
     }
 
@@ -81,25 +82,25 @@ public sealed class GameRoundTests
     public async Task Leaving_the_quiz_reports_nothing_and_shows_the_lobby_after_the_fade()
     {
         await using var session = await ClientSession.StartAsync();
-        var lobby = session.LoginToLobby();
+        var lobby = session.Driver.SignInByDevice();
         session.TapPlay();
-        session.SkipVideo();
+        session.Driver.SkipVideo();
         session.Answer(right: true);
-        session.WaitUntil(() => AdvertSdk.Banner is { IsShown: true }, "the banner");
+        session.Driver.StepUntil(() => AdvertSdk.Banner is { IsShown: true }, "the banner");
         var replies = session.ServerReplies();
-        var panel = ClientSession.Panel(PrePath.GameMainPanel)!;
+        var panel = ClientScreen.Panel(PrePath.GameMainPanel)!;
 
-        session.Tap(panel.Find("Main/Exit")!);
+        session.Driver.Tap(panel.Find("Main/Exit")!);
         session.Host.AdvanceClock(0.15f);
         Assert.False(lobby.ActiveSelf);
-        session.WaitUntil(() => panel.IsDestroyed, "the quiz to close", maxSeconds: 1f);
+        session.Driver.StepUntil(() => panel.IsDestroyed, "the quiz to close", maxSeconds: 1f);
 
         Assert.True(lobby.ActiveSelf);
         Assert.False(AdvertSdk.Banner!.IsShown);
         session.Host.AdvanceClock(1f);
         Assert.Equal(replies, session.ServerReplies());
         Assert.Equal("14/15", session.LobbyPower());
-        Assert.Equal("return_game", session.AnalyticsEvents()[^1].Name);
+        Assert.Equal("return_game", ClientScreen.AnalyticsEvents()[^1].Name);
         Assert.Contains("button", session.Host.Audio.Played);
     }
 
@@ -107,27 +108,27 @@ public sealed class GameRoundTests
     public async Task With_no_power_left_Play_shows_Power_not_enough_and_asks_the_server_nothing()
     {
         await using var session = await ClientSession.StartAsync(new Dictionary<string, string?> { ["Server:MaxPower"] = "1" });
-        var lobby = session.LoginToLobby();
+        var lobby = session.Driver.SignInByDevice();
         Assert.Equal("1/1", session.LobbyPower());
         session.TapPlay();
-        session.SkipVideo();
-        session.WaitForQuestion();
-        session.Tap(ClientSession.Panel(PrePath.GameMainPanel)!.Find("Main/Exit")!);
-        session.WaitUntil(() => lobby.ActiveSelf, "the lobby");
+        session.Driver.SkipVideo();
+        session.Driver.WaitForQuestion();
+        session.Driver.Tap(ClientScreen.Panel(PrePath.GameMainPanel)!.Find("Main/Exit")!);
+        session.Driver.StepUntil(() => lobby.ActiveSelf, "the lobby");
         Assert.Equal("0/1", session.LobbyPower());
         var replies = session.ServerReplies();
-        var adClicks = session.AnalyticsEvents().Count(e => e.Name == "ad_click");
+        var adClicks = ClientScreen.AnalyticsEvents().Count(e => e.Name == "ad_click");
 
-        session.Tap(PrePath.LobbyPanel, "Play");
-        session.WaitUntil(() => session.MessageBox() is not null, "a message box");
+        session.Driver.Tap(PrePath.LobbyPanel, "Play");
+        session.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "a message box");
 
-        Assert.Equal(("Power not enough", "Error"), session.MessageBox());
+        Assert.Equal(("Power not enough", "Error"), ClientScreen.MessageBox?.Content);
         session.Host.AdvanceClock(1f);
         Assert.Equal(replies, session.ServerReplies());
         Assert.Null(AdvertSdk.ShownVideo);
-        Assert.Equal(adClicks, session.AnalyticsEvents().Count(e => e.Name == "ad_click"));
-        Assert.Contains(session.AnalyticsEvents(), e => e.Name == "no_power");
-        session.ConfirmMessageBox();
+        Assert.Equal(adClicks, ClientScreen.AnalyticsEvents().Count(e => e.Name == "ad_click"));
+        Assert.Contains(ClientScreen.AnalyticsEvents(), e => e.Name == "no_power");
+        session.Driver.ConfirmMessageBox();
         Assert.True(lobby.ActiveSelf);
     }
 
@@ -135,55 +136,55 @@ public sealed class GameRoundTests
     public async Task Without_a_loaded_video_Play_asks_for_patience_after_ad_click_and_calls_no_server()
     {
         await using var session = await ClientSession.StartAsync(configure: c => c.Ads.FailLoads = true);
-        var lobby = session.LoginToLobby();
+        var lobby = session.Driver.SignInByDevice();
         var replies = session.ServerReplies();
 
-        session.Tap(PrePath.LobbyPanel, "Play");
-        session.WaitUntil(() => session.MessageBox() is not null, "a message box");
+        session.Driver.Tap(PrePath.LobbyPanel, "Play");
+        session.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "a message box");
 
-        Assert.Equal(("Preparing for a wonderful game, please try again later", "Tip"), session.MessageBox());
-        var names = session.AnalyticsEvents().Select(e => e.Name).ToList();
+        Assert.Equal(("Preparing for a wonderful game, please try again later", "Tip"), ClientScreen.MessageBox?.Content);
+        var names = ClientScreen.AnalyticsEvents().Select(e => e.Name).ToList();
         Assert.Equal(["paly_game", "ad_click"], names.Skip(names.LastIndexOf("paly_game")));
         Assert.Equal(replies, session.ServerReplies());
         Assert.Equal(15, ClientSession.Player.CurrentPower);
-        session.ConfirmMessageBox();
+        session.Driver.ConfirmMessageBox();
         Assert.True(lobby.ActiveSelf);
-        Assert.Null(ClientSession.Panel(PrePath.GameMainPanel));
+        Assert.Null(ClientScreen.Panel(PrePath.GameMainPanel));
     }
 
     [Fact]
     public async Task A_refused_begin_shows_the_server_error_and_takes_no_power()
     {
         await using var session = await ClientSession.StartAsync(new Dictionary<string, string?> { ["Server:MaxPower"] = "1" });
-        var lobby = session.LoginToLobby();
+        var lobby = session.Driver.SignInByDevice();
         SpendThePowerElsewhere(session);
 
         session.TapPlay();
-        session.SkipVideo();
-        session.WaitUntil(() => session.MessageBox() is not null, "a message box");
+        session.Driver.SkipVideo();
+        session.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "a message box");
 
-        Assert.Equal(("Server error, please try again later", "Error"), session.MessageBox());
+        Assert.Equal(("Server error, please try again later", "Error"), ClientScreen.MessageBox?.Content);
         Assert.Contains(session.Log.Messages, m => m == "发送游戏成功消息失败：Sever Not Allow");
         Assert.Equal(1, ClientSession.Player.CurrentPower);
         Assert.Equal("1/1", session.LobbyPower());
-        session.ConfirmMessageBox();
+        session.Driver.ConfirmMessageBox();
         Assert.Contains(session.Log.Messages, m => m.Contains("伞兵一号进入游戏失败", StringComparison.Ordinal));
         Assert.True(lobby.ActiveSelf);
-        Assert.Null(ClientSession.Panel(PrePath.GameMainPanel));
+        Assert.Null(ClientScreen.Panel(PrePath.GameMainPanel));
     }
 
     [Fact]
     public async Task With_the_server_stopped_the_begin_shows_the_server_error_and_takes_no_power()
     {
         await using var session = await ClientSession.StartAsync();
-        var lobby = session.LoginToLobby();
+        var lobby = session.Driver.SignInByDevice();
         await session.Server.StopAsync();
 
         session.TapPlay();
-        session.SkipVideo();
-        session.WaitUntil(() => session.MessageBox() is not null, "a message box", maxSeconds: 20f);
+        session.Driver.SkipVideo();
+        session.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "a message box", maxSeconds: 20f);
 
-        Assert.Equal(("Server error, please try again later", "Error"), session.MessageBox());
+        Assert.Equal(("Server error, please try again later", "Error"), ClientScreen.MessageBox?.Content);
         Assert.Equal(15, ClientSession.Player.CurrentPower);
         Assert.Equal("15/15", session.LobbyPower());
         Assert.True(lobby.ActiveSelf);
@@ -193,18 +194,18 @@ public sealed class GameRoundTests
     public async Task The_analytics_file_holds_the_round_in_order_with_its_parameters()
     {
         await using var session = await ClientSession.StartAsync();
-        session.LoginToLobby();
+        session.Driver.SignInByDevice();
         session.TapPlay();
-        session.SkipVideo();
+        session.Driver.SkipVideo();
         session.Answer(right: false);
         session.Answer(right: false);
         session.Answer(right: false);
         var reward = session.WaitForReward();
         session.Host.AdvanceClock(0.5f);
-        session.Tap(reward.Find("Card/Buttons/Home")!);
-        session.WaitUntil(() => ClientSession.Panel(PrePath.GameMainPanel) is null, "the lobby");
+        session.Driver.Tap(reward.Find("Card/Buttons/Home")!);
+        session.Driver.StepUntil(() => ClientScreen.Panel(PrePath.GameMainPanel) is null, "the lobby");
 
-        var events = session.AnalyticsEvents();
+        var events = ClientScreen.AnalyticsEvents();
         var names = events.Select(e => e.Name).ToList();
         Assert.Equal(
             ["game_open", "game_login", "fist_open", "paly_game", "ad_click", "ad_success", "game_login", "game_login", "game_success", "return_game"],
@@ -225,6 +226,6 @@ public sealed class GameRoundTests
         utils.AddContentDic("rid", ClientSession.Player.Rid!);
         utils.AddContentDic("gameUnionId", ClientSession.Player.GameUnionId);
         utils.SendDic("KavuGameCoinHttpLogicApi_BeginGame", reply => replied = reply.ReadObject("content").ReadText("isAllow") == "True", null);
-        session.WaitUntil(() => replied, "the other device's begin");
+        session.Driver.StepUntil(() => replied, "the other device's begin");
     }
 }

@@ -1,0 +1,91 @@
+using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
+using QuickSums.Sdk.Ads;
+using QuickSums.Sdk.SignIn;
+
+namespace QuickSums.App.Bot;
+
+/// <summary>
+/// Finds the way back to the lobby from wherever the game is, the way a player would: confirms an
+/// open box, skips or closes the video, cancels the sign-in picker, closes the e-mail panel and the
+/// settings, goes Home from the reward screen, leaves the quiz, and signs in by device on the login screen.
+/// </summary>
+internal sealed class LobbyNavigator(ClientDriver driver, float maxSeconds)
+{
+    public static bool AtLobby => ClientScreen.IsShown(PrePath.LobbyPanel) && ClientScreen.Quiz is null && ClientScreen.MessageBox is null
+        && AdvertSdk.ShownVideo is null && ClientScreen.Panel(PrePath.SettingPanel) is null;
+
+    /// <summary>Taps the video's Skip button when it shows; true when it did.</summary>
+    public bool SkipVideoIfShown()
+    {
+        if (AdvertSdk.ShownVideo is not { } video || !ClientScreen.CanTap(video.SkipButton.SceneObject))
+        {
+            return false;
+        }
+
+        driver.Tap(video.SkipButton.SceneObject);
+        return true;
+    }
+
+    /// <summary>Steps towards the lobby until it is there; fails with what stood in the way.</summary>
+    public void ReachLobby()
+    {
+        var clock = driver.Host.World.Clock;
+        var end = clock.RealtimeSinceStartup + maxSeconds;
+        while (!AtLobby)
+        {
+            if (clock.RealtimeSinceStartup > end)
+            {
+                throw new ClientDriverException($"Found no way back to the lobby within {maxSeconds:0.#} s ({ClientScreen.Describe()}).");
+            }
+
+            if (!TakeOneStep())
+            {
+                driver.Host.Step();
+            }
+        }
+    }
+
+    // One move of a player who wants the lobby; false while there is nothing to tap (a call or a fade is running).
+    private bool TakeOneStep()
+    {
+        if (ClientScreen.MessageBox is not null)
+        {
+            driver.ConfirmMessageBox();
+            return true;
+        }
+
+        if (AccountPicker.Current is { } picker && ClientScreen.CanTap(picker.CancelButton.SceneObject))
+        {
+            driver.Tap(picker.CancelButton.SceneObject);
+            return true;
+        }
+
+        return SkipVideoIfShown() || TapFirstShown();
+    }
+
+    // The way out of each screen, frontmost first.
+    private static readonly (string Panel, string Button)[] WaysOut =
+    [
+        (PrePath.SettingPanel, "Card/Return"),
+        (PrePath.RewardPanel, "Card/Buttons/Home"),
+        (PrePath.EmailPanel, "RegisterView/Back"),
+        (PrePath.EmailPanel, "LoginView/Close"),
+        (PrePath.GameMainPanel, "Main/Exit"),
+        (PrePath.LoginPanel, "Buttons/Device"),
+    ];
+
+    private bool TapFirstShown()
+    {
+        foreach (var (panel, button) in WaysOut)
+        {
+            if (ClientScreen.Panel(panel)?.Find(button) is { } target && ClientScreen.CanTap(target))
+            {
+                driver.Tap(target);
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
