@@ -1,5 +1,6 @@
 using QuickSums.Client.Quiz;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
 using QuickSums.Client.Tests.Ads;
 using QuickSums.Engine;
 
@@ -25,11 +26,11 @@ public sealed class KeyboardTests : IDisposable
         Assert.True(panel.Find("LoginView/Password")!.GetComponent<TextInput>()!.IsFocused);
         world.Host.PressKey(KeyCode.Enter);
         world.Host.AdvanceClock(0.4f);
-        Assert.Equal(("The password cannot be empty", "Error"), RoundWorld.MessageBox());
+        Assert.Equal(("The password cannot be empty", "Error"), ClientScreen.MessageBox?.Content);
 
         // The box's mask stands in front of the panel: the first Escape closes the box only.
         world.Host.PressKey(KeyCode.Escape);
-        world.StepUntil(() => RoundWorld.MessageBox() is null);
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is null, "the box to close");
         Assert.False(panel.IsDestroyed);
         world.Host.PressKey(KeyCode.Escape);
         world.Host.Step();
@@ -61,7 +62,7 @@ public sealed class KeyboardTests : IDisposable
         world.Host.PressKey(key);
         world.Host.PressKey(KeyCode.Escape);
         world.Host.AdvanceClock(0.5f);
-        Assert.Null(RoundWorld.Panel(PrePath.SettingPanel));
+        Assert.Null(ClientScreen.Panel(PrePath.SettingPanel));
 
         M_Global_Mask.Instance!.CtrlMaskPanel("Open");
         M_Global_Mask.Instance.CtrlNetWaitPanel("Open");
@@ -70,12 +71,12 @@ public sealed class KeyboardTests : IDisposable
         world.Host.AdvanceClock(0.3f);
         M_Global_Mask.Instance.CtrlNetWaitPanel("Close");
         world.Host.AdvanceClock(0.5f);
-        Assert.DoesNotContain(world.AnalyticsEvents(), e => e.Name == "paly_game");
+        Assert.DoesNotContain(ClientScreen.AnalyticsEvents(), e => e.Name == "paly_game");
 
         world.Host.PressKey(key);
         world.Host.AdvanceClock(0.3f);
 
-        Assert.Single(world.AnalyticsEvents(), e => e.Name == "paly_game");
+        Assert.Single(ClientScreen.AnalyticsEvents(), e => e.Name == "paly_game");
         Assert.True(lobby.ActiveSelf);
     }
 
@@ -105,7 +106,7 @@ public sealed class KeyboardTests : IDisposable
         world.Host.AdvanceClock(0.4f);
 
         Assert.True(root.IsDestroyed);
-        Assert.Contains(world.AnalyticsEvents(), e => e.Name == "return_game");
+        Assert.Contains(ClientScreen.AnalyticsEvents(), e => e.Name == "return_game");
     }
 
     [Theory]
