@@ -8,8 +8,9 @@ namespace QuickSums.App.Game;
 
 /// <summary>
 /// Plays on from the lobby to the rewarded video, the quiz or the reward screen for a screenshot: Play,
-/// the video closed, a few answers, and once the screen has settled the game's clock stops so the picture
-/// holds still (the video runs on its own clock and is left playing).
+/// the video closed, a few answers, and once the screen has settled (the quiz: while its last answer
+/// flashes) the game's clock stops so the picture holds still (the video runs on its own clock and is
+/// left playing).
 /// </summary>
 internal sealed class RoundScreens : Behaviour
 {
@@ -29,6 +30,9 @@ internal sealed class RoundScreens : Behaviour
 
     private const float AnswerSeconds = 0.4f;
     private const float SettleSeconds = 1.2f;
+
+    // The quiz is caught while its last (wrong) answer still flashes red.
+    private const float FlashSeconds = 0.1f;
 
     private string screen = Quiz;
     private bool playing;
@@ -92,7 +96,7 @@ internal sealed class RoundScreens : Behaviour
         }
 
         ClientDriver.Press(ClientScreen.AnswerButton(ClientScreen.Quiz!, Answers[screen][answered++]));
-        wait = answered < Answers[screen].Length ? AnswerSeconds : SettleSeconds;
+        wait = answered < Answers[screen].Length ? AnswerSeconds : screen == Quiz ? FlashSeconds : SettleSeconds;
     }
 
     private void Settle()

@@ -35,6 +35,9 @@ public sealed class MainPanel : Behaviour
     public int score;
     public int missCount;
 
+    /// <summary>Shows the player what was judged; the quiz works without it.</summary>
+    public QuizFeedback? feedback;
+
     /// <summary>Where the questions come from; tests put a seeded one here.</summary>
     internal QuestionGenerator Generator { get; set; } = new(Random.Shared);
 
@@ -80,17 +83,20 @@ public sealed class MainPanel : Behaviour
                 count++;
             }
 
+            feedback?.Judged(index, right: true);
             options[index].Pulse();
             NextQuestion();
             return;
         }
 
+        feedback?.Judged(index, right: false);
         if (index != -1)
         {
             options[index].Shake();
         }
 
         hpImgs[missCount].Sprite = backImg!.Sprite;
+        feedback?.LifeLost(missCount);
         missCount++;
         if (missCount < Lives)
         {
