@@ -3,21 +3,13 @@ using QuickSums.PlatformServer.Storage;
 
 namespace QuickSums.PlatformServer.Hosting;
 
-// GET /health: answers once the database answers.
-internal sealed class HealthEndpoint(IDatabase database)
+// GET /health: answers once the database takes writes. A database that still answers reads but
+// refuses writes (a full disk, a read-only standby) fails every call, so it is not healthy.
+internal sealed class HealthEndpoint(IDatabase database, TimeProvider clock)
 {
     public async Task HandleAsync(HttpContext context)
     {
-        bool healthy;
-        try
-        {
-            healthy = await database.ReadAsync(async s => await s.ScalarAsync<long>("SELECT 1") == 1);
-        }
-        catch (Exception error) when (error is System.Data.Common.DbException or InvalidOperationException)
-        {
-            healthy = false;
-        }
-
+        var healthy = await database.TakesWritesAsync(clock.GetUtcNow().ToUnixTimeMilliseconds());
         context.Response.StatusCode = healthy ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable;
         await context.Response.WriteAsJsonAsync(new HealthContent(healthy ? "ok" : "failing"), ReplyJsonContext.Default.HealthContent);
     }

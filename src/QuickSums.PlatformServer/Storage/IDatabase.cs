@@ -7,4 +7,8 @@ internal interface IDatabase : IAsyncDisposable
     Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work);
 
     Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work);
+
+    // Whether the database takes writes now: a small one goes through and nothing around it (such
+    // as a full disk) stops the next ones.
+    Task<bool> TakesWritesAsync(long now);
 }

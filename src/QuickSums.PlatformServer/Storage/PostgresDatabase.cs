@@ -8,12 +8,23 @@ internal sealed class PostgresDatabase(NpgsqlDataSource dataSource) : IDatabase
 {
     private const int MaxAttempts = 5;
 
+    // Throws DatabaseUnusableException when the server cannot be reached or refuses the database.
     public static async Task<PostgresDatabase> OpenAsync(string connectionString)
     {
         var dataSource = NpgsqlDataSource.Create(connectionString);
-        await using (var connection = await dataSource.OpenConnectionAsync())
+        try
         {
+            await using var connection = await dataSource.OpenConnectionAsync();
             await Migrator.ApplyAsync(connection, SqlDialect.Postgres);
+        }
+        catch (NpgsqlException error)
+        {
+            await dataSource.DisposeAsync();
+            // The connection string holds the password: only the host and database are named.
+            var target = new NpgsqlConnectionStringBuilder(connectionString);
+            var problem = error is PostgresException refusal ? refusal.MessageText : error.GetBaseException().Message;
+            throw new DatabaseUnusableException(
+                $"Cannot use the PostgreSQL database {target.Database} on {target.Host}:{target.Port}: {problem.TrimEnd('.')}.");
         }
 
         return new PostgresDatabase(dataSource);
@@ -43,6 +54,8 @@ internal sealed class PostgresDatabase(NpgsqlDataSource dataSource) : IDatabase
         await using var connection = await dataSource.OpenConnectionAsync();
         return await work(new DbSession(connection, null, SqlDialect.Postgres));
     }
+
+    public Task<bool> TakesWritesAsync(long now) => HealthChecks.WriteAsync(this, now);
 
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();
 

@@ -12,6 +12,9 @@ namespace QuickSums.PlatformServer.Storage;
 internal sealed class SqliteDatabase : IDatabase
 {
     private const int MaxUnitsPerTransaction = 256;
+    // A small write can still land in space that a failed larger one left in the log, so the
+    // free space of the disk is checked as well: the log and the file need room to grow.
+    private const long MinFreeBytes = 1 << 20;
 
     private readonly string connectionString;
     private readonly SqliteConnection writer;
@@ -20,12 +23,14 @@ internal sealed class SqliteDatabase : IDatabase
     private readonly Thread writerThread;
     private readonly SqliteLog log;
     private readonly SqliteLogLimits limits;
+    private readonly string path;
 
     private SqliteDatabase(string connectionString, string path, SqliteConnection writer, SqliteLogLimits limits)
     {
         this.connectionString = connectionString;
         this.writer = writer;
         this.limits = limits;
+        this.path = path;
         log = new SqliteLog(connectionString, path, limits);
         writerThread = new Thread(RunWriter) { IsBackground = true, Name = "sqlite-writer" };
         writerThread.Start();
@@ -41,9 +46,20 @@ internal sealed class SqliteDatabase : IDatabase
         void Fail(Exception error);
     }
 
+    // Throws DatabaseUnusableException when the file or its folder cannot be used.
     public static async Task<SqliteDatabase> OpenAsync(string path, SqliteLogLimits? limits = null)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        path = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw SqliteFaults.ForFolder(folder, error);
+        }
+
         var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -53,12 +69,21 @@ internal sealed class SqliteDatabase : IDatabase
         }.ToString();
 
         var writer = new SqliteConnection(connectionString);
-        await writer.OpenAsync();
-        // WAL keeps committed transactions across a killed process; NORMAL skips the fsync per commit.
-        await new DbSession(writer, null, SqlDialect.Sqlite).ExecuteAsync(
-            "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000; PRAGMA wal_autocheckpoint=0;");
-        await Migrator.ApplyAsync(writer, SqlDialect.Sqlite);
-        return new SqliteDatabase(connectionString, Path.GetFullPath(path), writer, limits ?? SqliteLogLimits.Default);
+        try
+        {
+            await writer.OpenAsync();
+            // WAL keeps committed transactions across a killed process; NORMAL skips the fsync per commit.
+            await new DbSession(writer, null, SqlDialect.Sqlite).ExecuteAsync(
+                "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000; PRAGMA wal_autocheckpoint=0;");
+            await Migrator.ApplyAsync(writer, SqlDialect.Sqlite);
+        }
+        catch (SqliteException error)
+        {
+            await writer.DisposeAsync();
+            throw SqliteFaults.ForFile(path, error);
+        }
+
+        return new SqliteDatabase(connectionString, path, writer, limits ?? SqliteLogLimits.Default);
     }
 
     public async Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work)
@@ -75,6 +100,8 @@ internal sealed class SqliteDatabase : IDatabase
         return await work(new DbSession(connection, null, SqlDialect.Sqlite));
     }
 
+    public async Task<bool> TakesWritesAsync(long now) => HasRoomToGrow() && await HealthChecks.WriteAsync(this, now);
+
     public async ValueTask DisposeAsync()
     {
         queue.CompleteAdding();
@@ -82,6 +109,19 @@ internal sealed class SqliteDatabase : IDatabase
         log.Dispose();
         statements.Dispose();
         await writer.DisposeAsync();
+    }
+
+    private bool HasRoomToGrow()
+    {
+        try
+        {
+            return new DriveInfo(Path.GetDirectoryName(path)!).AvailableFreeSpace >= MinFreeBytes;
+        }
+        catch (IOException)
+        {
+            // The folder is gone.
+            return false;
+        }
     }
 
     private void RunWriter()

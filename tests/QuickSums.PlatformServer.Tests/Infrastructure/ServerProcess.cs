@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 
 namespace QuickSums.PlatformServer.Tests.Infrastructure;
 
-// The stand-alone server program as its own process, for tests that kill it.
+// The stand-alone server program as its own process, for tests that kill it or watch it fail.
 // It listens on a port it picks itself (port 0) and tells which one it got: a port chosen by the
 // test and handed over later could be taken meanwhile by any other server on this machine, and the
 // test would then talk to that one.
@@ -48,6 +48,17 @@ internal sealed partial class ServerProcess : IDisposable
             server.Dispose();
             throw;
         }
+    }
+
+    // Runs the server until it exits by itself (a start-up failure); its exit code and output.
+    public static async Task<(int ExitCode, IReadOnlyList<string> Output)> RunUntilExitAsync(IReadOnlyDictionary<string, string> settings)
+    {
+        using var server = Launch(settings, openFileLimit: null);
+        using var timeout = new CancellationTokenSource(StartTimeout);
+        await server.process.WaitForExitAsync(timeout.Token);
+        // Without a token the wait also lasts until the redirected output has been read to its end.
+        await server.process.WaitForExitAsync(CancellationToken.None);
+        return (server.process.ExitCode, server.Output);
     }
 
     // SIGKILL: no shutdown code of the server runs.

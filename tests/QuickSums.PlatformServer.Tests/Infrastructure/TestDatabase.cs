@@ -8,13 +8,11 @@ namespace QuickSums.PlatformServer.Tests.Infrastructure;
 // The database behind one test server, opened directly so that tests can look at what was stored.
 internal sealed class TestDatabase : IAsyncDisposable
 {
-    private readonly string? postgresName;
-
     private TestDatabase(string provider, string connectionString, string? postgresName)
     {
         Provider = provider;
         ConnectionString = connectionString;
-        this.postgresName = postgresName;
+        PostgresName = postgresName;
     }
 
     public string Provider { get; }
@@ -23,6 +21,8 @@ internal sealed class TestDatabase : IAsyncDisposable
     public string ConnectionString { get; }
 
     public string? SqliteFile { get; private init; }
+
+    public string? PostgresName { get; }
 
     public static async Task<TestDatabase> CreateAsync(string provider, string dataFolder)
     {
@@ -48,6 +48,13 @@ internal sealed class TestDatabase : IAsyncDisposable
         await connection.ExecuteAsync(sql);
     }
 
+    // On the PostgreSQL server's own database, outside the test's.
+    public async Task ExecuteOnServerAsync(string sql)
+    {
+        await using var connection = new NpgsqlConnection(Providers.PostgresConnectionString);
+        await connection.ExecuteAsync(sql);
+    }
+
     public async Task<T> QuerySingleAsync<T>(string sql, object? parameters = null)
     {
         await using var connection = Open();
@@ -62,7 +69,7 @@ internal sealed class TestDatabase : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (postgresName is null)
+        if (PostgresName is null)
         {
             SqliteConnection.ClearAllPools();
             return;
@@ -70,10 +77,10 @@ internal sealed class TestDatabase : IAsyncDisposable
 
         NpgsqlConnection.ClearAllPools();
         await using var connection = new NpgsqlConnection(Providers.PostgresConnectionString);
-        await connection.ExecuteAsync($"DROP DATABASE IF EXISTS {postgresName} WITH (FORCE)");
+        await connection.ExecuteAsync($"DROP DATABASE IF EXISTS {PostgresName} WITH (FORCE)");
     }
 
-    private DbConnection Open() => postgresName is null
+    private DbConnection Open() => PostgresName is null
         ? new SqliteConnection($"Data Source={SqliteFile}")
         : new NpgsqlConnection(ConnectionString);
 }
