@@ -6,8 +6,9 @@ namespace QuickSums.PlatformServer.Hosting;
 // ("Out of memory.", then abort), so the server holds its connections well below the limit.
 internal static class OpenFileLimit
 {
-    // The handles kept for everything that is not a connection: database files, logs, the runtime.
-    private const int MinReserve = 256;
+    // The handles kept for everything that is not a connection: the runtime alone holds about 200
+    // (one per loaded assembly, among others), then database files, logs, connections closing.
+    private const int MinReserve = 384;
 
     // Null where the limit cannot be read (not Linux) or there is none.
     public static long? Current()

@@ -32,6 +32,8 @@ internal static class ServerApp
             ConnectionLimits.Apply(options, config.Server.Connections);
         });
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // One warning per connection turned away would turn a flood into a flood of log lines.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         if (startup.Embedded)
         {
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
