@@ -68,11 +68,7 @@ public sealed class MainPanel : Behaviour
     {
         questionTime = 0f;
         isTiming = false;
-        foreach (var option in options)
-        {
-            option.GetComponent<Button>()?.OnClick.RemoveAllListeners();
-        }
-
+        UnbindAnswers();
         if (value == rightAnswer)
         {
             rightStreak++;
@@ -107,7 +103,8 @@ public sealed class MainPanel : Behaviour
         missCount = 0;
         var game = GlobalGameManager.Instance;
         game.RefeshRewardData("Score: " + score.ToString(CultureInfo.InvariantCulture), score);
-        game.SendGameSuccesMsg(null, null, Back, OnNextGame);
+        // A failed end call leads back to the lobby once its box is closed: an Over quiz has nothing to offer.
+        game.SendGameSuccesMsg(null, Back, Back, OnNextGame);
     }
 
     public void Show()
@@ -143,17 +140,21 @@ public sealed class MainPanel : Behaviour
         Utils.Instance!.DestoryObj(Transform.Parent!.SceneObject);
     }
 
+    /// <summary>Leaves at once: no answer and no second exit counts during the fade, so leaving reports nothing.</summary>
     public void OnExitClick()
     {
         isTiming = false;
+        UnbindAnswers();
+        exitBtn!.OnClick.RemoveListener(OnExitClick);
         Back();
     }
 
+    /// <summary>The reward screen's Next; a refused round (no power, no video, the server's no) leads back to the lobby.</summary>
     public void OnNextGame()
     {
         Show();
         ResetRound();
-        GlobalGameManager.Instance.SendEnterGameMsg(NextQuestion, null);
+        GlobalGameManager.Instance.SendEnterGameMsg(NextQuestion, Back);
     }
 
     public void ResetRound()
@@ -180,6 +181,14 @@ public sealed class MainPanel : Behaviour
     protected override void Start() => NextQuestion();
 
     protected override void Update() => TickTimer();
+
+    private void UnbindAnswers()
+    {
+        foreach (var option in options)
+        {
+            option.GetComponent<Button>()?.OnClick.RemoveAllListeners();
+        }
+    }
 
     private void TickTimer()
     {

@@ -30,11 +30,12 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
 
     private static Utils Shell => Utils.Instance ?? throw new InvalidOperationException("The Utils object is not in the scene.");
 
+    /// <summary>Begins a round; <paramref name="failure"/> runs when the player closes the box of any refusal, so no caller is left waiting.</summary>
     public void SendEnterGameMsg(Action? success, Action? failure)
     {
         EnterSuccess = success;
         EnterFailed = failure;
-        Player.CheckPower(AfterPowerChecked);
+        Player.CheckPower(AfterPowerChecked, RunEnterFailed);
     }
 
     public void RefeshRewardData(string tip, int score)
@@ -85,7 +86,7 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
     private void OnRewardVideoDone() => SendBeginGame();
 
     private void OnRewardVideoFailed() =>
-        Shell.PopCommessage("Preparing for a wonderful game, please try again later", "Tip", "Yes", "No", null, null);
+        Shell.PopCommessage("Preparing for a wonderful game, please try again later", "Tip", "Yes", "No", RunEnterFailed, null);
 
     private void SendBeginGame()
     {

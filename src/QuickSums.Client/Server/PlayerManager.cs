@@ -112,12 +112,13 @@ public sealed class PlayerManager : SingleT<PlayerManager>
         }
     }
 
-    public void CheckPower(Action? action)
+    /// <summary>Runs the action when power is left; otherwise shows "Power not enough", whose button runs <paramref name="refused"/>.</summary>
+    public void CheckPower(Action? action, Action? refused = null)
     {
         Log.Info("现有体力*****" + currentPower);
         if (currentPower <= 0)
         {
-            Utils.Instance!.PopCommessage("Power not enough", "Error", "OK", string.Empty, null, null);
+            Utils.Instance!.PopCommessage("Power not enough", "Error", "OK", string.Empty, refused, null);
             return;
         }
 

@@ -56,10 +56,11 @@ public sealed class NextGameTests : IDisposable
             return;
         }
 
+        // Refused: no question ever shows; closing the box leaves the quiz for the lobby.
         world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(5));
-        world.Driver.ConfirmMessageBox();
-        world.Host.AdvanceClock(5f);
         AssertWaiting(lastQuestion);
+        world.Driver.ConfirmMessageBox();
+        world.Driver.StepUntil(() => quiz.IsDestroyed, "the quiz to close", 1f);
         Assert.Equal(2, PlayerManager.Instance.CurrentPower);
     }
 
