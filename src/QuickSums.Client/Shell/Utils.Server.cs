@@ -15,24 +15,45 @@ public sealed partial class Utils
 
     /// <summary>
     /// Sends the call with the network-wait panel up; the caller's callback runs while it is still
-    /// up and the panel starts to close right after.
+    /// up and the panel starts to close right after. It closes on every path: a callback that throws,
+    /// or a call that cannot be sent, still closes it, and the fault goes on to the frame's error
+    /// handler (or the caller), which logs it once.
     /// </summary>
     public void SendDicWithMask(string api, Action<JsonObject> success, Action<string, string> failure)
     {
         var mask = M_Global_Mask.Instance ?? throw new InvalidOperationException("The mask panel must exist before a server call.");
+        var open = true;
+        void Close()
+        {
+            if (open)
+            {
+                open = false;
+                mask.CtrlNetWaitPanel("Close");
+            }
+        }
+
         mask.CtrlNetWaitPanel("Open");
-        Http.SendDic(
-            api,
-            reply =>
-            {
-                success(reply);
-                mask.CtrlNetWaitPanel("Close");
-            },
-            (first, second) =>
-            {
-                failure(first, second);
-                mask.CtrlNetWaitPanel("Close");
-            });
+        try
+        {
+            Http.SendDic(api, reply => RunThenClose(() => success(reply), Close), (first, second) => RunThenClose(() => failure(first, second), Close));
+        }
+        catch
+        {
+            Close();
+            throw;
+        }
+    }
+
+    private static void RunThenClose(Action callback, Action close)
+    {
+        try
+        {
+            callback();
+        }
+        finally
+        {
+            close();
+        }
     }
 
     /// <summary>The device identity of this installation: stored on first use, the same ever after.</summary>

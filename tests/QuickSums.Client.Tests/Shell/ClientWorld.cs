@@ -17,10 +17,11 @@ internal sealed class ClientWorld : IDisposable
 {
     public const string Passphrase = "test passphrase: shared by the client and the test's server";
 
-    public ClientWorld(string endpoint = "http://127.0.0.1:9/API", string? dataFolder = null)
+    /// <summary>With rethrowErrors off, an error in a frame is logged and the frame goes on, as in the game.</summary>
+    public ClientWorld(string endpoint = "http://127.0.0.1:9/API", string? dataFolder = null, bool rethrowErrors = true)
     {
         ClientStartup.ResetProcessState();
-        Host = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder });
+        Host = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder, RethrowErrors = rethrowErrors });
         Driver = new ClientDriver(Host);
         Log.AddSink(Logs);
         Configuration = new GameConfiguration
