@@ -16,6 +16,7 @@ public sealed class M_Global_Mask : Behaviour
     public int WaittingCor;
 
     private Tween? fade;
+    private bool revealPending;
 
     private FadeGroup WaitFade => NetWattingPanel?.GetComponent<FadeGroup>()
         ?? throw new InvalidOperationException("The network-wait panel needs a FadeGroup.");
@@ -25,12 +26,16 @@ public sealed class M_Global_Mask : Behaviour
         switch (command)
         {
             case "Open":
-                // A fade-out still running from the previous call must not hide this one.
+                // A fade-out still running from the previous call must not hide this one, and a reveal
+                // still pending from an earlier open must not show this one before its 0.4 s.
                 fade?.Kill();
+                CancelPendingReveal();
                 NetWattingPanel?.SetActive(true);
                 WaittingCor = Utils.Instance!.Delay_Time(RevealDelay, ShowNetWait);
+                revealPending = true;
                 break;
             case "Close":
+                revealPending = false;
                 Utils.Instance!.Cancle_Delay_Time(WaittingCor);
                 fade?.Kill();
                 if (WaitFade.Alpha > 0f)
@@ -74,15 +79,26 @@ public sealed class M_Global_Mask : Behaviour
         WaitFade.Alpha = 0f;
     }
 
+    private void CancelPendingReveal()
+    {
+        if (revealPending)
+        {
+            Utils.Instance!.Cancle_Delay_Time(WaittingCor);
+        }
+    }
+
+    // From the alpha it has: 0 after a hide, or already up when a second call opened while it showed.
     private void ShowNetWait()
     {
-        WaitFade.Alpha = 0f;
+        revealPending = false;
         fade = WaitFade.TweenAlpha(1f, FadeSeconds);
     }
 
+    /// <summary>Hidden means transparent too, so the next open starts invisible whatever came before.</summary>
     private void HideMaskPanels()
     {
         NetWattingPanel?.SetActive(false);
         MaskPanel?.SetActive(false);
+        WaitFade.Alpha = 0f;
     }
 }

@@ -13,14 +13,35 @@ public sealed class NetWaitMaskTests : IDisposable
 
     public NetWaitMaskTests() => client = new ClientWorld(server.Endpoint);
 
-    [Fact]
-    public void A_reply_within_0_4_s_never_shows_the_wait_panel()
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("an open whose reveal is still pending, as a social login leaves it")]
+    [InlineData("a call whose panel was shown")]
+    public void A_reply_within_0_4_s_never_shows_the_wait_panel(string before)
     {
+        switch (before)
+        {
+            case "nothing":
+                break;
+            case "a call whose panel was shown":
+                Send();
+                Advance(1f);
+                ReplyNow(Replies.Login());
+                Advance(0.5f);
+                break;
+            default:
+                ClientWorld.Mask.CtrlNetWaitPanel("Open");
+                Advance(0.2f);
+                break;
+        }
+
+        maxAlpha = 0f;
+        var earlier = callbacks;
         Send();
         Advance(0.3f);
         ReplyNow(Replies.Login());
 
-        Assert.Equal(1, callbacks);
+        Assert.Equal(earlier + 1, callbacks);
         Assert.Equal(0f, maxAlpha);
         Assert.False(ClientWorld.WaitPanel.ActiveSelf);
         Assert.False(ClientWorld.Mask.MaskPanel!.ActiveSelf);
@@ -108,8 +129,9 @@ public sealed class NetWaitMaskTests : IDisposable
     {
         ClientWorld.Utils.ClearDic();
         ClientWorld.Utils.AddContentDic("machineCode", "m");
+        var sent = server.Requests.Count;
         ClientWorld.Utils.SendDicWithMask("KavuGameCoinHttpLogicApi_Login", _ => callbacks++, (_, _) => callbacks++);
-        server.WaitForRequests(1);
+        server.WaitForRequests(sent + 1);
     }
 
     /// <summary>Lets game time pass frame by frame, noting the highest alpha the wait panel reached.</summary>

@@ -37,6 +37,10 @@ public sealed class FacebookLoginTests : IDisposable
         Assert.Contains("<color=Red>AccessToken：</color>", session.Log.Messages);
         Assert.DoesNotContain(session.Log.Messages, m => m.Contains(token.TokenString, StringComparison.Ordinal));
         Assert.Null(ClientScreen.Panel(PrePath.LoginPanel));
+
+        // The sign-in opened the wait panel twice: the first reveal must not leave it, hidden, at full alpha for the next call.
+        session.Host.AdvanceClock(1f);
+        Assert.Equal(0f, M_Global_Mask.Instance!.NetWattingPanel!.GetComponent<FadeGroup>()!.Alpha);
     }
 
     [Fact]
