@@ -76,11 +76,8 @@ public sealed class ElLoginMgr : Behaviour
         Services.SendDicWithMask(PlLoginMgr.LoginApi, OnEmailLoginSuccess, OnEmailLoginFailed);
     }
 
-    public void OnEmailLoginSuccess(JsonObject reply)
-    {
-        CloseEmailPanel();
-        SignInReply.Accept(reply);
-    }
+    /// <summary>The panel closes only once the reply has been read: an unreadable one keeps what the player typed.</summary>
+    public void OnEmailLoginSuccess(JsonObject reply) => SignInReply.Accept(reply, CloseEmailPanel);
 
     public void OnEmailLoginFailed(string code, string message) =>
         SignInReply.ShowError(message == "MAIL_VERIFY_FAIL" ? "Sorry, the account with this keycode was not found." : "Sever error, please try again later");

@@ -7,10 +7,16 @@ namespace QuickSums.Client.Accounts;
 /// <summary>What every sign-in method does with the server's answer to its login call.</summary>
 internal static class SignInReply
 {
-    /// <summary>Fills the session and tells the login screen, which hands over to the loading screen.</summary>
-    public static void Accept(JsonObject reply)
+    /// <summary>
+    /// Reads the whole reply first (an unreadable one throws and changes nothing), runs
+    /// <paramref name="onReadable"/>, then fills the session and tells the login screen, which hands
+    /// over to the loading screen.
+    /// </summary>
+    public static void Accept(JsonObject reply, Action? onReadable = null)
     {
-        PlayerManager.Instance.RefeshPlayerGlobalData(reply);
+        var fillSession = PlayerManager.Instance.ReadPlayerGlobalData(reply);
+        onReadable?.Invoke();
+        fillSession();
         EventManager.Instance.SendMessage(GlobalEventType.LoginSuccess);
     }
 

@@ -77,7 +77,10 @@ public sealed class PlayerManager : SingleT<PlayerManager>
     }
 
     /// <summary>Fills the session from a login reply; a reply that cannot be read changes nothing.</summary>
-    public void RefeshPlayerGlobalData(JsonObject reply)
+    public void RefeshPlayerGlobalData(JsonObject reply) => ReadPlayerGlobalData(reply)();
+
+    /// <summary>Reads the whole login reply without changing the session; the step it returns fills the session.</summary>
+    public Action ReadPlayerGlobalData(JsonObject reply)
     {
         var c = reply.ReadObject("content");
         var coin = c.ReadDouble("coin");
@@ -96,20 +99,23 @@ public sealed class PlayerManager : SingleT<PlayerManager>
             .Select(e => (Id: e.ReadText("gameId"), Game: new gameExtend(e.ReadText("gameUrl"), e.ReadText("packageName"), e.ReadText("open"))))
             .ToList();
 
-        Coin = coin;
-        currentPower = power;
-        MaxPower = maxPower;
-        CoinBaseAccount = coinBaseAccount;
-        Rid = rid;
-        Token = token;
-        MainAppPackageName = mainAppName;
-        MainAppGameUrl = mainAppUrl;
-        IsCheck = isCheck;
-        gameExtendId = extendGameId;
-        foreach (var (id, game) in games)
+        return () =>
         {
-            ExtendDic[id] = game;
-        }
+            Coin = coin;
+            currentPower = power;
+            MaxPower = maxPower;
+            CoinBaseAccount = coinBaseAccount;
+            Rid = rid;
+            Token = token;
+            MainAppPackageName = mainAppName;
+            MainAppGameUrl = mainAppUrl;
+            IsCheck = isCheck;
+            gameExtendId = extendGameId;
+            foreach (var (id, game) in games)
+            {
+                ExtendDic[id] = game;
+            }
+        };
     }
 
     /// <summary>Runs the action when power is left; otherwise shows "Power not enough", whose button runs <paramref name="refused"/>.</summary>
