@@ -56,6 +56,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         audio?.Dispose();
         if (IsWindowReady())
         {
@@ -91,6 +92,7 @@ public sealed class DesktopHost : IDisposable
             throw new WindowUnavailableException("The window could not be opened; a desktop session is needed.");
         }
 
+        input.Attach();
         SetWindowMinSize(MinimumWidth, MinimumHeight);
         SetTargetFPS(options.TargetFps);
 

@@ -1,0 +1,82 @@
+using System.Numerics;
+using System.Text;
+
+namespace QuickSums.Engine.Raylib.Input;
+
+/// <summary>
+/// Every press and release the window reported, in order, handed to the frames so that none is
+/// lost: a frame takes events until one would undo a change it already made (the release of a
+/// button or key pressed in the same frame), and the rest wait for the next frame. A click whose
+/// press and release arrive together is then a press in one frame and a release in the next.
+/// </summary>
+public sealed class InputQueue
+{
+    private readonly List<RawInput> pending = [];
+    private readonly HashSet<KeyCode> changedKeys = [];
+
+    public int Pending => pending.Count;
+
+    public void Add(in RawInput input) => pending.Add(input);
+
+    /// <summary>Moves this frame's share of the events into the state; <paramref name="cursor"/> is where the pointer is now.</summary>
+    public void Apply(InputState state, Vector2 cursor)
+    {
+        state.KeyPresses.Clear();
+        state.TypedCharacters.Clear();
+        state.PointerPosition = cursor;
+        changedKeys.Clear();
+        var pointerChanged = false;
+        var taken = 0;
+        for (; taken < pending.Count && Fits(pending[taken], pointerChanged); taken++)
+        {
+            var input = pending[taken];
+            switch (input.Kind)
+            {
+                case RawInputKind.PointerDown or RawInputKind.PointerUp:
+                    state.PointerDown = input.Kind == RawInputKind.PointerDown;
+                    state.PointerPosition = input.Position;
+                    pointerChanged = true;
+                    break;
+                case RawInputKind.KeyDown:
+                    changedKeys.Add(input.Key);
+                    state.KeysHeld.Add(input.Key);
+                    state.KeyPresses.Add(input.Key);
+                    break;
+                case RawInputKind.KeyUp:
+                    changedKeys.Add(input.Key);
+                    state.KeysHeld.Remove(input.Key);
+                    break;
+                case RawInputKind.KeyRepeat:
+                    state.KeyPresses.Add(input.Key);
+                    break;
+                case RawInputKind.Character:
+                    AddCharacter(state, input.Code);
+                    break;
+            }
+        }
+
+        pending.RemoveRange(0, taken);
+    }
+
+    private bool Fits(in RawInput input, bool pointerChanged) => input.Kind switch
+    {
+        RawInputKind.PointerDown or RawInputKind.PointerUp => !pointerChanged,
+        RawInputKind.KeyDown or RawInputKind.KeyUp => !changedKeys.Contains(input.Key),
+        _ => true,
+    };
+
+    private static void AddCharacter(InputState state, int codepoint)
+    {
+        if (!Rune.IsValid(codepoint))
+        {
+            return;
+        }
+
+        Span<char> units = stackalloc char[2];
+        var count = new Rune(codepoint).EncodeToUtf16(units);
+        for (var i = 0; i < count; i++)
+        {
+            state.TypedCharacters.Add(units[i]);
+        }
+    }
+}

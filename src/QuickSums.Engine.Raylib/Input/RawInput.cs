@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace QuickSums.Engine.Raylib.Input;
+
+public enum RawInputKind
+{
+    PointerDown,
+    PointerUp,
+    KeyDown,
+    KeyUp,
+    KeyRepeat,
+    Character,
+}
+
+/// <summary>One press, release, repeat or typed character as the window library reported it.</summary>
+/// <param name="Code">The key for key events, the Unicode code point for characters.</param>
+/// <param name="Position">Where the pointer was, for pointer events.</param>
+public readonly record struct RawInput(RawInputKind Kind, int Code = 0, Vector2 Position = default)
+{
+    public KeyCode Key => (KeyCode)Code;
+}

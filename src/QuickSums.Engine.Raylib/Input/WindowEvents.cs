@@ -1,0 +1,88 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using QuickSums.Engine.Raylib.Platform.Native;
+using Raylib_cs;
+
+namespace QuickSums.Engine.Raylib.Input;
+
+/// <summary>
+/// Hears the window library's own input callbacks, ahead of Raylib's, which keep only the state at
+/// the end of a frame and so lose a press and release that arrive together. Each event goes into the
+/// queue and then on to Raylib unchanged. There is one window per process, so this state is static.
+/// </summary>
+internal static unsafe class WindowEvents
+{
+    private const int LeftButton = 0;
+    private const int Release = 0;
+    private const int Press = 1;
+
+    private static InputQueue? queue;
+    private static Vector2 cursor;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibButton;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> raylibKey;
+    private static delegate* unmanaged[Cdecl]<nint, uint, void> raylibCharacter;
+    private static delegate* unmanaged[Cdecl]<nint, double, double, void> raylibCursor;
+
+    /// <summary>Starts feeding the open window's events into the queue; false where the library cannot be hooked.</summary>
+    public static bool TryAttach(InputQueue target)
+    {
+        var raylib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
+        var setters = HiddenSymbols.Find(
+            NativeLibrary.GetExport(raylib, "InitWindow"),
+            "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetCursorPosCallback");
+        if (setters is null)
+        {
+            return false;
+        }
+
+        var window = (nint)Raylib_cs.Raylib.GetWindowHandle();
+        cursor = Raylib_cs.Raylib.GetMousePosition();
+        queue = target;
+        raylibButton = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)setters[0])(window, &OnButton);
+        raylibKey = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)setters[1])(window, &OnKey);
+        raylibCharacter = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, uint, void>, delegate* unmanaged[Cdecl]<nint, uint, void>>)setters[2])(window, &OnCharacter);
+        raylibCursor = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)setters[3])(window, &OnCursor);
+        return true;
+    }
+
+    /// <summary>Stops feeding the queue; the window and its callbacks go with Raylib's closing.</summary>
+    public static void Detach() => queue = null;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnButton(nint window, int button, int action, int mods)
+    {
+        if (button == LeftButton && action is Press or Release)
+        {
+            queue?.Add(new RawInput(action == Press ? RawInputKind.PointerDown : RawInputKind.PointerUp, Position: cursor));
+        }
+
+        raylibButton(window, button, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnKey(nint window, int key, int scancode, int action, int mods)
+    {
+        if (KeyMap.ToKeyCode((KeyboardKey)key) is var code and not KeyCode.None)
+        {
+            var kind = action switch { Press => RawInputKind.KeyDown, Release => RawInputKind.KeyUp, _ => RawInputKind.KeyRepeat };
+            queue?.Add(new RawInput(kind, (int)code));
+        }
+
+        raylibKey(window, key, scancode, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnCharacter(nint window, uint codepoint)
+    {
+        queue?.Add(new RawInput(RawInputKind.Character, (int)codepoint));
+        raylibCharacter(window, codepoint);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnCursor(nint window, double x, double y)
+    {
+        cursor = new Vector2((float)x, (float)y);
+        raylibCursor(window, x, y);
+    }
+}

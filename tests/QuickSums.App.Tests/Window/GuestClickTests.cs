@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Numerics;
+using QuickSums.Client.Accounts;
+using QuickSums.Client.Shell;
+using QuickSums.Engine;
+using QuickSums.Engine.Hosting;
+using QuickSums.Sdk.Configuration;
+using QuickSums.Testing.Window;
+using Raylib_cs;
+
+namespace QuickSums.App.Tests.Window;
+
+/// <summary>The game in its real window, clicked the way a touchpad tap clicks: press and release together.</summary>
+public sealed class GuestClickTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    [WindowFact(needsInput: true)]
+    public void One_quick_click_on_play_as_guest_reaches_the_lobby()
+    {
+        var guest = GuestButtonOnCanvas();
+        using var screen = new VirtualScreen();
+        var shot = Path.Combine(Path.GetTempPath(), $"quicksums-guest-{Guid.NewGuid():N}.png");
+        using var game = new GameProcess(screen.Display, "--screenshot", shot, "--frames", "900");
+        Assert.True(game.WaitForLog("Platform server listening", Patience), game.Log);
+        Assert.True(game.WaitForLog("First frame after", Patience), game.Log);
+        var window = screen.WaitForWindow("Quick Sums", Patience);
+
+        var (x, y) = ToWindow(guest, screen.Geometry(window));
+        screen.XDoTool("mousemove", "--window", window, x, y);
+        screen.XDoTool("click", "1");
+        var (exitCode, _, errors) = game.WaitForExit(Patience);
+
+        try
+        {
+            Assert.True(exitCode == 0, errors);
+            Assert.Contains("获取消息成功", game.Log, StringComparison.Ordinal);
+            Assert.True(PlayButtonShare(shot) > 0.01, "The last frame does not show the lobby's Play button.");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    // Where the login screen puts the button, from its layout on a headless host.
+    private static Vector2 GuestButtonOnCanvas()
+    {
+        using var host = new HeadlessHost();
+        ClientStartup.Boot(host.World, new GameConfiguration { Platform = { Endpoint = "http://127.0.0.1:9/API" } });
+        Assert.True(host.RunUntil(() => LoadManager.Instance.panelDic.ContainsKey(PrePath.LoginPanel)), "The login screen did not open.");
+        host.Step();
+        var button = LoadManager.Instance.panelDic[PrePath.LoginPanel].GetComponent<M_Global_Login>()!.PrLoginBtn!;
+        return button.SceneObject.RectTransform!.LaidOutRect.Center;
+    }
+
+    private static (string X, string Y) ToWindow(Vector2 canvas, (int X, int Y, int Width, int Height) window)
+    {
+        var screen = new Screen();
+        screen.Resize(window.Width, window.Height);
+        var point = screen.CanvasToWindow(canvas);
+        return (((int)point.X).ToString(CultureInfo.InvariantCulture), ((int)point.Y).ToString(CultureInfo.InvariantCulture));
+    }
+
+    // The share of the picture in the primary button colour, which only the lobby's Play button has.
+    private static unsafe double PlayButtonShare(string file)
+    {
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            var colours = Raylib.LoadImageColors(image);
+            var count = image.Width * image.Height;
+            var play = 0;
+            for (var i = 0; i < count; i++)
+            {
+                play += colours[i] is { R: 0xFF, G: 0xB7, B: 0x03 } ? 1 : 0;
+            }
+
+            Raylib.UnloadImageColors(colours);
+            return (double)play / count;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
