@@ -12,7 +12,7 @@ namespace QuickSums.Engine.Raylib.Input;
 internal sealed class InputReader : IDisposable
 {
     private readonly InputState state = new();
-    private readonly InputQueue queue = new();
+    private readonly PendingInput queue = new();
     private bool hearsEvents;
 
     /// <summary>Call once the window is open.</summary>

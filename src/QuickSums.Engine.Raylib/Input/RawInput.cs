@@ -13,6 +13,7 @@ public enum RawInputKind
 }
 
 /// <summary>One press, release, repeat or typed character as the window library reported it.</summary>
+/// <param name="Kind">What happened.</param>
 /// <param name="Code">The key for key events, the Unicode code point for characters.</param>
 /// <param name="Position">Where the pointer was, for pointer events.</param>
 public readonly record struct RawInput(RawInputKind Kind, int Code = 0, Vector2 Position = default)

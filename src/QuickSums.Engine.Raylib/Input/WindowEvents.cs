@@ -17,7 +17,7 @@ internal static unsafe class WindowEvents
     private const int Release = 0;
     private const int Press = 1;
 
-    private static InputQueue? queue;
+    private static PendingInput? queue;
     private static Vector2 cursor;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibButton;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> raylibKey;
@@ -25,7 +25,7 @@ internal static unsafe class WindowEvents
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> raylibCursor;
 
     /// <summary>Starts feeding the open window's events into the queue; false where the library cannot be hooked.</summary>
-    public static bool TryAttach(InputQueue target)
+    public static bool TryAttach(PendingInput target)
     {
         var raylib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
         var setters = HiddenSymbols.Find(

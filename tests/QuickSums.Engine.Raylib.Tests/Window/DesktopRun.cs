@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using QuickSums.Engine.Platform;
 using QuickSums.Testing.Window;
 
 namespace QuickSums.Engine.Raylib.Tests.Window;
@@ -16,7 +15,7 @@ internal static partial class DesktopRun
     /// Builds the scene in the first frame, with the window open, then runs frames until <paramref name="done"/> holds or the frame budget is
     /// spent; the script gets the window's id once it is shown, and its failure fails the run.
     /// </summary>
-    public static void Run(VirtualScreen screen, Action build, Func<bool> done, Action<string>? script = null, DesktopHostOptions? options = null)
+    public static async Task Run(VirtualScreen screen, Action build, Func<bool> done, Action<string>? script = null, DesktopHostOptions? options = null)
     {
         // Raylib reads the variable through the C library, which does not see .NET's own copy.
         Environment.SetEnvironmentVariable("DISPLAY", screen.Display);
@@ -35,8 +34,7 @@ internal static partial class DesktopRun
                 driving = Task.Run(() => script?.Invoke(screen.WaitForWindow(Title, TimeSpan.FromSeconds(30))));
                 return world;
             });
-            Assert.True(driving.Wait(TimeSpan.FromSeconds(30)), "The script did not finish.");
-            driving.GetAwaiter().GetResult();
+            await driving.WaitAsync(TimeSpan.FromSeconds(30));
         }
         finally
         {

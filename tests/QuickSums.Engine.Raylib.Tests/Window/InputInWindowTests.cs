@@ -8,13 +8,13 @@ namespace QuickSums.Engine.Raylib.Tests.Window;
 public sealed class InputInWindowTests
 {
     [WindowFact(needsInput: true)]
-    public void Every_quick_click_on_a_button_counts()
+    public async Task Every_quick_click_on_a_button_counts()
     {
         const int Clicks = 10;
         using var screen = new VirtualScreen();
         var clicks = 0;
 
-        DesktopRun.Run(
+        await DesktopRun.Run(
             screen,
             () => FullCanvas("Button").AddComponent<Button>().OnClick.AddListener(() => clicks++),
             () => clicks >= Clicks,
@@ -34,12 +34,12 @@ public sealed class InputInWindowTests
     }
 
     [WindowFact(needsInput: true)]
-    public void A_quick_control_v_pastes_into_the_focused_field()
+    public async Task A_quick_control_v_pastes_into_the_focused_field()
     {
         using var screen = new VirtualScreen();
         TextInput? field = null;
 
-        DesktopRun.Run(
+        await DesktopRun.Run(
             screen,
             () =>
             {

@@ -4,7 +4,7 @@ using static QuickSums.Engine.Raylib.Input.RawInputKind;
 
 namespace QuickSums.Engine.Raylib.Tests;
 
-public sealed class InputQueueTests
+public sealed class PendingInputTests
 {
     private static readonly Vector2 Cursor = new(5, 5);
     private static readonly Vector2 Button = new(100, 200);
@@ -52,7 +52,7 @@ public sealed class InputQueueTests
     [MemberData(nameof(Sequences))]
     public void Events_reach_the_frames_in_order_without_one_lost(string why, RawInput[] events, string[] frames)
     {
-        var queue = new InputQueue();
+        var queue = new PendingInput();
         foreach (var input in events)
         {
             queue.Add(input);

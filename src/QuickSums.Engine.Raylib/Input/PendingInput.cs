@@ -9,7 +9,7 @@ namespace QuickSums.Engine.Raylib.Input;
 /// button or key pressed in the same frame), and the rest wait for the next frame. A click whose
 /// press and release arrive together is then a press in one frame and a release in the next.
 /// </summary>
-public sealed class InputQueue
+public sealed class PendingInput
 {
     private readonly List<RawInput> pending = [];
     private readonly HashSet<KeyCode> changedKeys = [];
