@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using QuickSums.Client.Accounts;
 using QuickSums.Client.Shell;
-using QuickSums.Engine;
+using QuickSums.Engine.Rendering;
 using QuickSums.Engine.Hosting;
 using QuickSums.Sdk.Configuration;
 using QuickSums.Testing.Window;
