@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using QuickSums.Engine.Assets;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Platform;
 using QuickSums.Engine.Raylib.Drawing;
@@ -45,13 +44,15 @@ public sealed class DesktopHost : IDisposable
         }
 
         var building = Task.Run(() => buildWorld(new PlatformServices(OpenAudio(), new RaylibClipboard(), new SystemUrlOpener())));
+        var font = Task.Run(() => GlyphAtlas.Prepare(options.FontFile));
         OpenWindow();
-        // The first frame needs the world; the window is open by now, so only the rest of its build is waited for.
+        // The first frame needs the world and the font; the window is open by now, so only the rest of their making is waited for.
 #pragma warning disable RS0030
         var world = building.GetAwaiter().GetResult();
+        var glyphs = font.GetAwaiter().GetResult();
 #pragma warning restore RS0030
         world.MakeCurrent();
-        return RunFrames(world);
+        return RunFrames(world, glyphs);
     }
 
     public void Dispose()
@@ -100,9 +101,11 @@ public sealed class DesktopHost : IDisposable
         SetExitKey(KeyboardKey.Null);
     }
 
-    private int RunFrames(World world)
+    private int RunFrames(World world, GlyphAtlas.Prepared? font)
     {
-        using var renderer = new DrawListRenderer(world.Resources.Load<FontAsset>(options.FontPath)?.FilePath);
+        var started = Stopwatch.GetTimestamp();
+        using var renderer = new DrawListRenderer(font);
+        Log.Detail($"Glyph atlas uploaded in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
         var exitCode = 0;
         for (var frame = 1; !world.QuitRequested; frame++)
         {

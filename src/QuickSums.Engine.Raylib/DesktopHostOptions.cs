@@ -11,8 +11,8 @@ public sealed record DesktopHostOptions
 
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>Resource path of the TrueType font every text is drawn with.</summary>
-    public string FontPath { get; init; } = "Fonts/Lato-Bold";
+    /// <summary>The TrueType font every text is drawn with; its glyphs are made while the window opens.</summary>
+    public string FontFile { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Lato-Bold.ttf");
 
     /// <summary>Run this many frames, then close; null runs until the window closes.</summary>
     public int? Frames { get; init; }

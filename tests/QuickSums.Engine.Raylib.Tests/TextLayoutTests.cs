@@ -6,7 +6,7 @@ namespace QuickSums.Engine.Raylib.Tests;
 public class TextLayoutTests
 {
     // Every character 10 px wide, so widths are easy to reason about.
-    private static float Monospace(string text) => text.Length * 10f;
+    private static float Monospace(ReadOnlySpan<char> text) => text.Length * 10f;
 
     [Theory]
     [InlineData("Tap to play", true, 200f, new[] { "Tap to play" })]
@@ -18,7 +18,7 @@ public class TextLayoutTests
     [InlineData("first\r\nsecond", true, 200f, new[] { "first", "second" })]
     [InlineData("", true, 100f, new[] { "" })]
     public void Lines_break_between_words_to_fit_and_at_every_line_break(string text, bool wrap, float width, string[] expected) =>
-        Assert.Equal(expected, TextLayout.BreakLines(text, wrap, width, Monospace));
+        Assert.Equal(expected, Lines(text, wrap, width));
 
     [Fact]
     public void Wrapped_lines_never_exceed_the_width_unless_one_word_does()
@@ -26,10 +26,17 @@ public class TextLayoutTests
         const string Text = "Answer as many sums as you can before the clock bar runs out";
         foreach (var width in new[] { 60f, 95f, 130f, 250f })
         {
-            var lines = TextLayout.BreakLines(Text, true, width, Monospace);
+            var lines = Lines(Text, true, width);
             Assert.Equal(Text, string.Join(' ', lines));
             Assert.All(lines, line => Assert.True(Monospace(line) <= width || !line.Contains(' ', StringComparison.Ordinal)));
         }
+    }
+
+    private static string[] Lines(string text, bool wrap, float width)
+    {
+        var lines = new List<Range>();
+        TextLayout.BreakLines(text, wrap, width, Monospace, lines);
+        return [.. lines.Select(line => text[line])];
     }
 
     [Theory]

@@ -3,42 +3,65 @@ using QuickSums.Engine.Rendering;
 using Raylib_cs;
 using static QuickSums.Engine.Raylib.Drawing.CanvasMapping;
 using static Raylib_cs.Raylib;
-using RaylibColor = Raylib_cs.Color;
 
 namespace QuickSums.Engine.Raylib.Drawing;
 
-/// <summary>Draws a frame's primitives into the window, the canvas letterboxed and everything but the window masks clipped to it.</summary>
+/// <summary>
+/// Draws a frame's primitives into the window, the canvas letterboxed and everything but the window
+/// masks clipped to it. Shapes and text come from one atlas through one shader, so a frame stays in
+/// one batch except where a picture or a clip of its own comes between; nothing is allocated in a
+/// steady frame.
+/// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
     private const float LineSpacing = 1.15f;
 
-    private readonly FontCache fonts;
+    private readonly GlyphAtlas? atlas;
     private readonly TextureCache textures = new();
+    private readonly LineCache lineCache = new();
+    private readonly MeasureText measure;
     private Rectangle scissor;
 
-    public DrawListRenderer(string? fontFile) => fonts = new FontCache(fontFile);
+    public DrawListRenderer(GlyphAtlas.Prepared? font)
+    {
+        atlas = font?.Upload();
+        measure = Measure;
+    }
 
     public void Draw(DrawList list, Screen screen)
     {
         ClearBackground(ToRaylib(BarColor(list.Background)));
-        DrawRectangleRec(CanvasArea(screen), ToRaylib(list.Background));
+        if (atlas is null)
+        {
+            return;
+        }
+
+        BeginShaderMode(atlas.Shader);
+        var area = CanvasArea(screen);
+        Shapes.Rectangle(area, 0f, ToRaylib(list.Background), ToRaylib(list.Background), atlas.WhiteUv);
         scissor = default;
         foreach (var command in list.Commands)
         {
-            Draw(command, screen);
+            Draw(command, screen, atlas);
         }
 
         EndScissorMode();
-        fonts.EndFrame();
+        EndShaderMode();
+        lineCache.EndFrame();
     }
 
     public void Dispose()
     {
-        fonts.Dispose();
+        atlas?.Dispose();
         textures.Dispose();
     }
 
-    private void Draw(in DrawCommand command, Screen screen)
+    private static bool SameRect(in Rectangle a, in Rectangle b) =>
+        a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    private float Measure(ReadOnlySpan<char> text) => atlas!.Measure(text);
+
+    private void Draw(in DrawCommand command, Screen screen, GlyphAtlas font)
     {
         var (rect, clip) = Placement(command, screen);
         if (clip.Width <= 0f || clip.Height <= 0f || command.Color.A <= 0f)
@@ -61,13 +84,14 @@ internal sealed class DrawListRenderer : IDisposable
         switch (command.Kind)
         {
             case DrawKind.Rectangle:
-                DrawRect(command, rect, command.CornerRadius * screen.Scale, clip);
+                var top = ToRaylib(command.Color);
+                Shapes.Rectangle(rect, command.CornerRadius * screen.Scale, top, command.GradientBottom is { } bottom ? ToRaylib(bottom) : top, font.WhiteUv);
                 break;
             case DrawKind.Texture:
-                DrawPicture(command, rect);
+                DrawPicture(command, rect, font);
                 break;
             case DrawKind.Text:
-                DrawLabel(command, rect, screen);
+                DrawLabel(command, rect, screen, font);
                 break;
         }
 
@@ -79,7 +103,7 @@ internal sealed class DrawListRenderer : IDisposable
 
     private void SetScissor(Rectangle clip)
     {
-        if (clip.Equals(scissor))
+        if (SameRect(clip, scissor))
         {
             return;
         }
@@ -89,46 +113,8 @@ internal sealed class DrawListRenderer : IDisposable
         BeginScissorMode(x, y, width, height);
     }
 
-    private void DrawRect(in DrawCommand command, Rectangle rect, float radius, Rectangle clip)
-    {
-        var top = ToRaylib(command.Color);
-        if (command.GradientBottom is not { } bottomColor)
-        {
-            DrawRounded(rect, radius, top);
-            return;
-        }
-
-        var bottom = ToRaylib(bottomColor);
-        if (radius <= 0f)
-        {
-            DrawRectangleGradientEx(rect, top, bottom, bottom, top);
-            return;
-        }
-
-        // Rounded gradient: flat caps as tall as the corners, the gradient between them.
-        var half = rect.Height / 2f;
-        SetScissor(Intersect(clip, rect with { Height = half }));
-        DrawRounded(rect, radius, top);
-        SetScissor(Intersect(clip, rect with { Y = rect.Y + half, Height = rect.Height - half }));
-        DrawRounded(rect, radius, bottom);
-        SetScissor(clip);
-        var band = System.Math.Min(radius, half);
-        var middle = new Rectangle(rect.X, rect.Y + band, rect.Width, rect.Height - (2f * band));
-        DrawRectangleGradientEx(middle, top, bottom, bottom, top);
-    }
-
-    private static void DrawRounded(Rectangle rect, float radius, RaylibColor color)
-    {
-        if (radius <= 0f)
-        {
-            DrawRectangleRec(rect, color);
-            return;
-        }
-
-        DrawRectangleRounded(rect, Roundness(radius, rect), CornerSegments(radius), color);
-    }
-
-    private void DrawPicture(in DrawCommand command, Rectangle rect)
+    // Pictures have textures of their own and are not distances: the default shader draws them.
+    private void DrawPicture(in DrawCommand command, Rectangle rect, GlyphAtlas font)
     {
         if (command.Texture is null || textures.Get(command.Texture) is not { } texture)
         {
@@ -137,36 +123,43 @@ internal sealed class DrawListRenderer : IDisposable
 
         var uv = command.Uv;
         var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+        EndShaderMode();
         DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, ToRaylib(command.Color));
+        BeginShaderMode(font.Shader);
     }
 
-    private void DrawLabel(in DrawCommand command, Rectangle rect, Screen screen)
+    private void DrawLabel(in DrawCommand command, Rectangle rect, Screen screen, GlyphAtlas font)
     {
         if (string.IsNullOrEmpty(command.Text))
         {
             return;
         }
 
-        var size = FontPixelSize(command.FontSize, screen);
-        var font = fonts.Get(size);
-        var lines = TextLayout.BreakLines(command.Text, command.Wrap, rect.Width, line => MeasureTextEx(font, line, size, 0f).X);
-        var lineHeight = MathF.Round(size * LineSpacing);
-        var blockHeight = ((lines.Count - 1) * lineHeight) + size;
-        var y = TextLayout.BlockY(rect.Y, rect.Height, blockHeight, command.VerticalAlign);
+        // A size in a layout is the type's em; the atlas is drawn at whatever scale that needs.
+        var em = command.FontSize * screen.Scale;
+        var scale = font.ScaleFor(em);
+        var lineBox = font.LineBox(em);
+        var text = command.Text;
+        var lines = command.Wrap || text.Contains('\n', StringComparison.Ordinal)
+            ? lineCache.Lines(text, command.Wrap, rect.Width / scale, measure)
+            : null;
+        var count = lines?.Length ?? 1;
+        var lineStep = MathF.Round(lineBox * LineSpacing);
+        var y = TextLayout.BlockY(rect.Y, rect.Height, ((count - 1) * lineStep) + lineBox, command.VerticalAlign);
         var color = ToRaylib(command.Color);
-        foreach (var line in lines)
+        for (var i = 0; i < count; i++)
         {
-            var width = MeasureTextEx(font, line, size, 0f).X;
-            var x = TextLayout.LineX(rect.X, rect.Width, width, command.HorizontalAlign);
-            if (command.Selection is { } selection && lines.Count == 1)
+            var line = lines is null ? text.AsSpan() : text.AsSpan(lines[i]);
+            var x = TextLayout.LineX(rect.X, rect.Width, font.Measure(line) * scale, command.HorizontalAlign);
+            if (command.Selection is { } selection && count == 1)
             {
-                var (offset, selected) = TextLayout.SelectionSpan(line, selection, part => MeasureTextEx(font, part, size, 0f).X);
-                DrawRectangleRec(new Rectangle(MathF.Round(x + offset), MathF.Round(y), selected, size), ToRaylib(selection.Color));
+                var (offset, selected) = TextLayout.SelectionSpan(line, selection, measure);
+                Shapes.Rectangle(new Rectangle(MathF.Round(x + (offset * scale)), MathF.Round(y), selected * scale, lineBox), 0f, ToRaylib(selection.Color), ToRaylib(selection.Color), font.WhiteUv);
             }
 
-            // Whole pixels keep the glyphs as sharp as they were rasterised.
-            DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, color);
-            y += lineHeight;
+            // Whole pixels keep resting text as sharp as it can be.
+            font.DrawLine(line, new Vector2(MathF.Round(x), MathF.Round(y)), scale, color);
+            y += lineStep;
         }
     }
 }

@@ -2,43 +2,33 @@ using QuickSums.Engine.Rendering;
 
 namespace QuickSums.Engine.Raylib.Drawing;
 
+/// <summary>The width of a piece of text in the caller's font.</summary>
+public delegate float MeasureText(ReadOnlySpan<char> text);
+
 /// <summary>Breaks a text into lines and places them in their box; widths come from the caller's font.</summary>
 public static class TextLayout
 {
     /// <summary>
-    /// Lines of the text: explicit line breaks always, and with wrapping on, breaks between words so
-    /// each line fits the width. A word wider than the whole line keeps a line to itself.
+    /// Adds the text's lines, as ranges of the text, to <paramref name="lines"/>: explicit line breaks
+    /// always, and with wrapping on, breaks between words so each line fits the width. A word wider
+    /// than the whole line keeps a line to itself.
     /// </summary>
-    public static List<string> BreakLines(string text, bool wrap, float maxWidth, Func<string, float> measure)
+    public static void BreakLines(string text, bool wrap, float maxWidth, MeasureText measure, List<Range> lines)
     {
-        var lines = new List<string>();
-        foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
+        var start = 0;
+        while (true)
         {
-            if (!wrap || measure(paragraph) <= maxWidth)
+            var end = text.IndexOf('\n', start);
+            var paragraphEnd = end < 0 ? text.Length : end;
+            var contentEnd = paragraphEnd > start && text[paragraphEnd - 1] == '\r' ? paragraphEnd - 1 : paragraphEnd;
+            BreakParagraph(text, start, contentEnd, wrap, maxWidth, measure, lines);
+            if (end < 0)
             {
-                lines.Add(paragraph);
-                continue;
+                return;
             }
 
-            var line = string.Empty;
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : $"{line} {word}";
-                if (line.Length > 0 && measure(candidate) > maxWidth)
-                {
-                    lines.Add(line);
-                    line = word;
-                }
-                else
-                {
-                    line = candidate;
-                }
-            }
-
-            lines.Add(line);
+            start = end + 1;
         }
-
-        return lines;
     }
 
     /// <summary>Left edge of a line of the given width inside the box.</summary>
@@ -58,11 +48,38 @@ public static class TextLayout
     };
 
     /// <summary>Where the selected characters of a line start, from the line's left edge, and how wide they are.</summary>
-    public static (float Offset, float Width) SelectionSpan(string line, TextSelection selection, Func<string, float> measure)
+    public static (float Offset, float Width) SelectionSpan(ReadOnlySpan<char> line, TextSelection selection, MeasureText measure)
     {
         var start = System.Math.Clamp(selection.Start, 0, line.Length);
         var end = System.Math.Clamp(selection.Start + selection.Length, start, line.Length);
         var offset = start == 0 ? 0f : measure(line[..start]);
         return (offset, measure(line[..end]) - offset);
+    }
+
+    private static void BreakParagraph(string text, int start, int end, bool wrap, float maxWidth, MeasureText measure, List<Range> lines)
+    {
+        if (!wrap || measure(text.AsSpan(start, end - start)) <= maxWidth)
+        {
+            lines.Add(start..end);
+            return;
+        }
+
+        var lineStart = start;
+        var lineEnd = -1;
+        for (var wordStart = start; wordStart <= end;)
+        {
+            var space = text.IndexOf(' ', wordStart, end - wordStart);
+            var wordEnd = space < 0 ? end : space;
+            if (lineEnd >= 0 && measure(text.AsSpan(lineStart, wordEnd - lineStart)) > maxWidth)
+            {
+                lines.Add(lineStart..lineEnd);
+                lineStart = wordStart;
+            }
+
+            lineEnd = wordEnd;
+            wordStart = wordEnd + 1;
+        }
+
+        lines.Add(lineStart..end);
     }
 }
