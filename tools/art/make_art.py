@@ -144,6 +144,22 @@ def heart(cx, cy, size):
     return inside, (cx - 1.3 * size, cy - 1.3 * size, cx + 1.3 * size, cy + 1.3 * size)
 
 
+def rotated(shape, cx, cy, degrees):
+    """The shape turned about (cx, cy), clockwise on screen."""
+    angle = math.radians(degrees)
+    c, s = math.cos(angle), math.sin(angle)
+    inside, (x0, y0, x1, y1) = shape
+
+    def turned(x, y):
+        dx, dy = x - cx, y - cy
+        return inside(cx + dx * c + dy * s, cy - dx * s + dy * c)
+
+    corners = [(x0, y0), (x1, y0), (x0, y1), (x1, y1)]
+    xs = [cx + (x - cx) * c - (y - cy) * s for x, y in corners]
+    ys = [cy + (x - cx) * s + (y - cy) * c for x, y in corners]
+    return turned, (min(xs), min(ys), max(xs), max(ys))
+
+
 def minus(shape, hole):
     return (lambda x, y: shape[0](x, y) and not hole[0](x, y)), shape[1]
 
@@ -296,6 +312,36 @@ def harbor_run():
     c.save("Global/Img/3.png")
 
 
+def tile(c, cx, cy, size, degrees, face, edge, sign):
+    """A rounded number tile, turned, with a thicker edge below it and a sign drawn on its face."""
+    half = size / 2
+    paint(c, rotated(rounded_rect(cx - half, cy - half + 12, cx + half, cy + half + 12, size * 0.22), cx, cy + 12, degrees), edge)
+    paint(c, rotated(rounded_rect(cx - half, cy - half, cx + half, cy + half, size * 0.22), cx, cy, degrees), face)
+    for bar in sign:
+        paint(c, rotated(bar(cx, cy, size), cx, cy, degrees), INK)
+
+
+def mark():
+    """The game's mark: a plus and a minus tile tumbling together, with a coin and sparkles."""
+    c = Canvas(480, 360)
+    shadow = hex_colour("0B0E24", 0.35)
+    paint(c, ellipse(240, 330, 170, 18), shadow)
+    tile(c, 146, 200, 190, -14, POWER, POWER_DARK, [lambda x, y, s: rotated_bar(x, y, s * 0.5, s * 0.15, 0)])
+    tile(c, 300, 170, 214, 10, PRIMARY, hex_colour("C77D00"), [
+        lambda x, y, s: rotated_bar(x, y, s * 0.5, s * 0.15, 0),
+        lambda x, y, s: rotated_bar(x, y, s * 0.5, s * 0.15, 90),
+    ])
+    paint(c, circle(404, 70, 40), COIN_DARK)
+    paint(c, circle(404, 66, 40), COIN)
+    paint(c, ring(404, 66, 31, 26), COIN_DARK)
+    paint(c, star(404, 66, 15, 6.5), COIN_DARK)
+    paint(c, ellipse(389, 48, 8, 4.5), COIN_LIGHT)
+    paint(c, star(70, 74, 22, 6, points=4), COIN_LIGHT)
+    paint(c, star(104, 40, 10, 3, points=4), LIGHT)
+    paint(c, star(452, 170, 12, 3.5, points=4), LIGHT)
+    c.save("Art/mark.png")
+
+
 if __name__ == "__main__":
     coin()
     power()
@@ -307,3 +353,4 @@ if __name__ == "__main__":
     spark()
     star_skipper()
     harbor_run()
+    mark()

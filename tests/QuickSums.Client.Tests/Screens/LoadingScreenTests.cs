@@ -29,6 +29,23 @@ public sealed class LoadingScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(PrePath.LoginPanel)]
+    [InlineData(PrePath.EnterPanel)]
+    public void The_login_and_loading_screens_show_the_games_mark_above_the_title_clear_of_the_rest(string path)
+    {
+        var screen = Registry.GetValueOrDefault(path) ?? ClientWorld.Utils.CreatAdaptPrefebInLayer(path, 1);
+        client.Host.Step();
+
+        var mark = screen.Find("Mark")!;
+        var picture = mark.GetComponent<Image>()!.Sprite;
+        Assert.True(picture is { Width: > 0, Height: > 0 }, "the mark's picture loads");
+        var area = mark.RectTransform!.LaidOutRect;
+        var others = screen.Transform.Children.Select(t => t.SceneObject).Where(o => o != mark && o.ActiveSelf).Select(o => o.RectTransform!.LaidOutRect);
+        Assert.All(others, rect => Assert.True(rect.Y >= area.YMax || rect.YMax <= area.Y, $"{rect} overlaps the mark at {area}"));
+        Assert.True(area.YMax <= screen.Find("Title")!.RectTransform!.LaidOutRect.Y);
+    }
+
+    [Theory]
     [InlineData(0.99f, false)]
     [InlineData(1f, true)]
     public void Only_a_full_bar_ends_the_screen(float fill, bool ends)

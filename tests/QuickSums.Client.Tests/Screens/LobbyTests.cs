@@ -126,6 +126,27 @@ public sealed class LobbyTests : IDisposable
     }
 
     [Fact]
+    public void More_games_grows_when_the_sparkle_is_pressed_but_never_over_the_sparkle_or_off_the_canvas()
+    {
+        var lobby = RoundWorld.OpenLobby();
+        var mainApp = lobby.Find("ExtendPanel/MainApp")!.RectTransform!;
+        var sparkle = lobby.Find("Bit")!.RectTransform!;
+        world.Host.Step();
+        Assert.True(world.Host.Click(sparkle.SceneObject));
+
+        var widest = mainApp.LaidOutRect;
+        for (var t = 0f; t < 0.7f; t += world.Host.Options.FrameSeconds)
+        {
+            world.Host.Step();
+            widest = mainApp.LaidOutRect.Width > widest.Width ? mainApp.LaidOutRect : widest;
+        }
+
+        Assert.True(widest.Width > 1.15f * mainApp.LaidOutRect.Width, "the entry grows");
+        Assert.True(widest.XMax < sparkle.LaidOutRect.X, $"grown to {widest.XMax}, the sparkle starts at {sparkle.LaidOutRect.X}");
+        Assert.True(widest.X >= 0f, $"grown past the canvas' left edge to {widest.X}");
+    }
+
+    [Fact]
     public void The_settings_button_opens_the_settings_screen_over_the_lobby()
     {
         RoundWorld.OpenLobby();
