@@ -27,7 +27,7 @@ public sealed class ContentFieldsTests
     [InlineData("machineCode=m&machineCode=n&loginType=4&accessToken=1&mailAccount=a@b.co&password=p", "field machineCode given twice")]
     [InlineData("junk&machineCode=m&loginType=4&accessToken=1&mailAccount=a@b.co&password=p", "content does not start with an expected field")]
     [InlineData("machineCode=m&loginType=4&accessToken=1&mailAccount=a@b.co&password=12345678901234567", "field password too long")]
-    [InlineData("machineCode=m&loginType=4&accessToken=1&mailAccount=a@b.co&password=p&token=", "token empty or too long")]
+    [InlineData("machineCode=m&loginType=4&accessToken=1&mailAccount=a@b.co&password=p&token=", "token empty, too long or unreadable")]
     public void Malformed_content_is_refused(string content, string expectedProblem)
     {
         Assert.False(ContentFields.TryParse(content, MailLogin, out _, out var problem));

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Microsoft.IdentityModel.JsonWebTokens;
 using Microsoft.IdentityModel.Tokens;
 using QuickSums.PlatformServer.Configuration;
+using QuickSums.PlatformServer.Storage;
 
 namespace QuickSums.PlatformServer.Accounts;
 
@@ -55,8 +56,9 @@ internal sealed class SignInTokenVerifier(SignInSettings settings)
             userId = user.GetString()!;
             return true;
         }
-        catch (JsonException)
+        catch (Exception error) when (error is JsonException or InvalidOperationException)
         {
+            // Not JSON, or a string that is no text (a lone surrogate escaped as \ud800).
             return false;
         }
     }
@@ -73,6 +75,8 @@ internal sealed class SignInTokenVerifier(SignInSettings settings)
             RequireSignedTokens = true,
             ClockSkew = TimeSpan.FromMinutes(1),
         });
-        return result.IsValid && result.SecurityToken is JsonWebToken { Subject.Length: > 0 } jwt ? jwt.Subject : null;
+        return result.IsValid && result.SecurityToken is JsonWebToken { Subject.Length: > 0 } jwt && StorableText.IsStorable(jwt.Subject)
+            ? jwt.Subject
+            : null;
     }
 }

@@ -15,6 +15,11 @@ internal sealed partial class ApiEndpoint(
     IEnumerable<IApiOperation> operations,
     ILogger<ApiEndpoint> logger)
 {
+    public const int MaxBodyBytes = 16 * 1024;
+
+    // Room for the framing of a chunked body of MaxBodyBytes sent in very small chunks.
+    public const int FramedBodyBytes = 8 * MaxBodyBytes;
+
     private static readonly string[] FormFields = ["content", "gameType", "gameEnum", "key", "api"];
 
     private readonly FrozenDictionary<string, IApiOperation> byName = operations.ToFrozenDictionary(o => o.Api);
@@ -71,21 +76,42 @@ internal sealed partial class ApiEndpoint(
             return (null, ApiReply.Refused(Refusals.BadRequest, "not a form"));
         }
 
+        var tooLarge = ApiReply.Refused(Refusals.BodyTooLarge, "body over the limit", StatusCodes.Status413PayloadTooLarge);
         try
         {
-            return (await context.Request.ReadFormAsync(context.RequestAborted), null);
+            return await BodyWithinLimitAsync(context.Request, context.RequestAborted)
+                ? (await context.Request.ReadFormAsync(context.RequestAborted), null)
+                : (null, tooLarge);
         }
         catch (BadHttpRequestException error) when (error.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            return (null, ApiReply.Refused(Refusals.BodyTooLarge, "body over the limit", StatusCodes.Status413PayloadTooLarge));
-        }
-        catch (Exception error) when (error is BadHttpRequestException or InvalidDataException)
-        {
-            return (null, ApiReply.Refused(Refusals.BadRequest, "unreadable form"));
+            return (null, tooLarge);
         }
         catch (Exception error) when (error is OperationCanceledException or IOException && context.RequestAborted.IsCancellationRequested)
         {
             return (null, null);
+        }
+        catch (Exception error) when (error is BadHttpRequestException or InvalidDataException or IOException)
+        {
+            // Broken framing (a chunk size past any number) or a multipart body without its boundary.
+            return (null, ApiReply.Refused(Refusals.BadRequest, "unreadable form"));
+        }
+    }
+
+    // Reads the whole body into the request's buffer, where the form reader then finds it. The
+    // limit counts the body itself; Kestrel's own limit (FramedBodyBytes) also counts the chunked
+    // framing around it, which can be several times the body.
+    private static async Task<bool> BodyWithinLimitAsync(HttpRequest request, CancellationToken cancellationToken)
+    {
+        while (true)
+        {
+            var read = await request.BodyReader.ReadAsync(cancellationToken);
+            var length = read.Buffer.Length;
+            request.BodyReader.AdvanceTo(read.Buffer.Start, read.Buffer.End);
+            if (length > MaxBodyBytes || read.IsCompleted)
+            {
+                return length <= MaxBodyBytes;
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using QuickSums.PlatformServer.Storage;
 
 namespace QuickSums.PlatformServer.Envelope;
 
@@ -92,12 +93,18 @@ internal sealed class ContentFields
                 problem = $"field {spec.Name} too long";
                 return false;
             }
+
+            if (!StorableText.IsStorable(value))
+            {
+                problem = $"field {spec.Name} holds a character that cannot be stored";
+                return false;
+            }
         }
 
         var token = tokenIndex < 0 ? null : segments[tokenIndex][(TokenName.Length + 1)..];
-        if (token is not null && (token.Length == 0 || token.Length > TokenMaxLength))
+        if (token is not null && (token.Length == 0 || token.Length > TokenMaxLength || !StorableText.IsStorable(token)))
         {
-            problem = "token empty or too long";
+            problem = "token empty, too long or unreadable";
             return false;
         }
 

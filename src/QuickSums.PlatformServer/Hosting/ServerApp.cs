@@ -11,8 +11,6 @@ namespace QuickSums.PlatformServer.Hosting;
 // Builds the web application: settings, database (migrated before the first request), services, endpoints.
 internal static class ServerApp
 {
-    public const int MaxBodyBytes = 16 * 1024;
-
     public static async Task<WebApplication> CreateAsync(ServerStartup startup)
     {
         var config = ServerConfig.Load(startup.Configuration, startup.DataFolder);
@@ -28,7 +26,7 @@ internal static class ServerApp
         builder.WebHost.ConfigureKestrel(options =>
         {
             options.AddServerHeader = false;
-            options.Limits.MaxRequestBodySize = MaxBodyBytes;
+            options.Limits.MaxRequestBodySize = ApiEndpoint.FramedBodyBytes;
             ConnectionLimits.Apply(options, config.Server.Connections);
         });
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);

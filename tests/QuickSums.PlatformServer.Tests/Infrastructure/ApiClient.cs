@@ -34,6 +34,8 @@ internal sealed class ApiClient(Uri baseAddress, IConfiguration configuration) :
 
     public HttpClient Http { get; } = new() { BaseAddress = baseAddress };
 
+    public IConfiguration Configuration => configuration;
+
     public string AppKey => configuration["Platform:AppKey"]!;
 
     public string Encrypt(string plain) => cipher.Encrypt(plain)!;
