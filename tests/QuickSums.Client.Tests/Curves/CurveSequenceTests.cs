@@ -17,6 +17,14 @@ public sealed class CurveSequenceTests
         Assert.Equal([0f, 1f, 2f, 3f, 4f], xs);
     }
 
+    [Fact]
+    public void A_stepped_move_from_anywhere_runs_from_its_start_to_its_end_in_every_component()
+    {
+        var points = CurveUtils.NewEase(EaseFunctions.Linear, new Vector3(2, -1, 4), new Vector3(6, 3, 0), 3).ToList();
+
+        Assert.Equal([new(2, -1, 4), new(3, 0, 3), new(4, 1, 2), new(5, 2, 1), new(6, 3, 0)], points);
+    }
+
     [Theory]
     [InlineData(0, new[] { 0f, 1f })]
     [InlineData(1, new[] { 0f, 0.5f, 1f })]

@@ -239,15 +239,18 @@ public sealed class ExtensionTests : IDisposable
         Assert.Equal(new Vector3(x, y, z), v);
     }
 
-    [Fact]
-    public void Vectors_are_equal_only_when_exactly_equal_and_copy_in_place()
+    [Theory]
+    [InlineData(1, 2, 3, true)]
+    [InlineData(1.0001f, 2, 3, false)]
+    [InlineData(1, 2.0001f, 3, false)]
+    [InlineData(1, 2, 3.0001f, false)]
+    public void Vectors_are_equal_only_when_every_component_is_exactly_equal_and_copy_in_place(float x, float y, float z, bool equal)
     {
         var v = Vector3.Zero;
 
         v.M_copyFrom(new Vector3(1, 2, 3));
 
-        Assert.True(v.M_equal(new Vector3(1, 2, 3)));
-        Assert.False(v.M_equal(new Vector3(1, 2, 3.0001f)));
+        Assert.Equal(equal, v.M_equal(new Vector3(x, y, z)));
     }
 
     [Fact]

@@ -73,6 +73,20 @@ public sealed class PointerTriggerTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_first_object_below_gets_the_passed_events()
+    {
+        var bottom = Area("Bottom").AddComponent<EventRecorder>();
+        var below = Area("Below").AddComponent<EventRecorder>();
+        IEventTrigger.Get(Area("Trigger")).bePassEvent = true;
+        world.Step();
+
+        world.Host.Click(world.World.Roots[0].Find("Trigger")!);
+
+        Assert.Equal(["down", "up", "submit", "click"], below.Events);
+        Assert.Empty(bottom.Events);
+    }
+
+    [Fact]
     public void Nothing_is_passed_when_no_object_lies_below_the_trigger()
     {
         var trigger = IEventTrigger.Get(Area("Trigger"));

@@ -54,6 +54,19 @@ public sealed class MainPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_right_tap_pulses_the_tapped_button_alone_and_asks_the_next_question()
+    {
+        var before = Question;
+
+        var tapped = TapAnswer(right: true);
+
+        Assert.All(quiz.options, o => Assert.Equal(ReferenceEquals(o, tapped), UIAnimation.GetAnimation(o.SceneObject, UIAnimation.Type.ScaleX) is not null));
+        Assert.NotEqual(before, Question);
+        Assert.Equal((1, 1, 0), (quiz.score, quiz.rightStreak, quiz.missCount));
+        Assert.True(quiz.isTiming);
+    }
+
+    [Fact]
     public void A_wrong_tap_costs_a_life_and_shakes_the_button_but_keeps_the_count_towards_the_next_number()
     {
         for (var i = 0; i < 4; i++)

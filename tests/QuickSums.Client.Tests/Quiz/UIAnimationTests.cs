@@ -11,6 +11,79 @@ public sealed class UIAnimationTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
+    private static Color Grey(float v) => new(v, v, v);
+
+    private static UIAnimation To(UIAnimation.Type type, SceneObject box, float to) => type switch
+    {
+        UIAnimation.Type.PositionX => UIAnimation.PositionX(box.RectTransform!, to, 1f),
+        UIAnimation.Type.PositionY => UIAnimation.PositionY(box.RectTransform!, to, 1f),
+        UIAnimation.Type.ScaleX => UIAnimation.ScaleX(box.RectTransform!, to, 1f),
+        UIAnimation.Type.ScaleY => UIAnimation.ScaleY(box.RectTransform!, to, 1f),
+        UIAnimation.Type.RotationZ => UIAnimation.RotationZ(box.RectTransform!, to, 1f),
+        UIAnimation.Type.Width => UIAnimation.Width(box.RectTransform!, to, 1f),
+        UIAnimation.Type.Height => UIAnimation.Height(box.RectTransform!, to, 1f),
+        UIAnimation.Type.Color => UIAnimation.Color(box.GetComponent<Image>()!, Grey(to), 1f),
+        _ => UIAnimation.Alpha(box, to, 1f),
+    };
+
+    private static UIAnimation FromTo(UIAnimation.Type type, SceneObject box, float from, float to) => type switch
+    {
+        UIAnimation.Type.PositionX => UIAnimation.PositionX(box.RectTransform!, from, to, 1f),
+        UIAnimation.Type.PositionY => UIAnimation.PositionY(box.RectTransform!, from, to, 1f),
+        UIAnimation.Type.ScaleX => UIAnimation.ScaleX(box.RectTransform!, from, to, 1f),
+        UIAnimation.Type.ScaleY => UIAnimation.ScaleY(box.RectTransform!, from, to, 1f),
+        UIAnimation.Type.RotationZ => UIAnimation.RotationZ(box.RectTransform!, from, to, 1f),
+        UIAnimation.Type.Width => UIAnimation.Width(box.RectTransform!, from, to, 1f),
+        UIAnimation.Type.Height => UIAnimation.Height(box.RectTransform!, from, to, 1f),
+        UIAnimation.Type.Color => UIAnimation.Color(box.GetComponent<Image>()!, Grey(from), Grey(to), 1f),
+        _ => UIAnimation.Alpha(box, from, to, 1f),
+    };
+
+    // How each type's value is written and read on a box that carries an image and a fade group.
+    private static readonly Dictionary<UIAnimation.Type, (Action<SceneObject, float> Set, Func<SceneObject, float> Get)> Values = new()
+    {
+        [UIAnimation.Type.PositionX] = ((o, v) => o.RectTransform!.AnchoredPosition = new Vector2(v, 0), o => o.RectTransform!.AnchoredPosition.X),
+        [UIAnimation.Type.PositionY] = ((o, v) => o.RectTransform!.AnchoredPosition = new Vector2(0, v), o => o.RectTransform!.AnchoredPosition.Y),
+        [UIAnimation.Type.ScaleX] = ((o, v) => o.Transform.LocalScale = new Vector3(v, 1, 1), o => o.Transform.LocalScale.X),
+        [UIAnimation.Type.ScaleY] = ((o, v) => o.Transform.LocalScale = new Vector3(1, v, 1), o => o.Transform.LocalScale.Y),
+        [UIAnimation.Type.RotationZ] = ((o, v) => o.Transform.LocalEulerAngles = new Vector3(0, 0, v), o => o.Transform.LocalEulerAngles.Z),
+        [UIAnimation.Type.Width] = ((o, v) => o.RectTransform!.SizeDelta = new Vector2(v, 100), o => o.RectTransform!.SizeDelta.X),
+        [UIAnimation.Type.Height] = ((o, v) => o.RectTransform!.SizeDelta = new Vector2(100, v), o => o.RectTransform!.SizeDelta.Y),
+        [UIAnimation.Type.Color] = ((o, v) => o.GetComponent<Image>()!.Color = Grey(v), o => o.GetComponent<Image>()!.Color.R),
+        [UIAnimation.Type.Alpha] = ((o, v) => o.GetComponent<FadeGroup>()!.Alpha = v, o => o.GetComponent<FadeGroup>()!.Alpha),
+    };
+
+    public static TheoryData<UIAnimation.Type, bool> EveryFactory()
+    {
+        var data = new TheoryData<UIAnimation.Type, bool>();
+        foreach (var type in Enum.GetValues<UIAnimation.Type>())
+        {
+            data.Add(type, false);
+            data.Add(type, true);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryFactory))]
+    public void Each_factory_animates_its_own_value_from_the_given_start_or_else_from_the_current_value(UIAnimation.Type type, bool withStart)
+    {
+        var box = world.Child("Box");
+        box.AddComponent<Image>();
+        box.AddComponent<FadeGroup>();
+        Values[type].Set(box, 0.2f);
+
+        var animation = withStart ? FromTo(type, box, 0.6f, 1f) : To(type, box, 1f);
+        animation.Play();
+        world.Host.AdvanceClock(0.5f);
+
+        Assert.Equal(type, animation.type);
+        Assert.Equal(withStart ? 0.8f : 0.6f, Values[type].Get(box), 0.02f);
+        world.Host.AdvanceClock(0.6f);
+        Assert.Equal(1f, Values[type].Get(box), 0.0001f);
+    }
+
     [Fact]
     public void A_duration_of_zero_writes_the_end_value_on_the_first_frame_and_ends_the_pass()
     {
@@ -191,22 +264,30 @@ public sealed class UIAnimationTests : IDisposable
         Assert.Equal(87.5f, easeOut.RectTransform!.AnchoredPosition.X, 1f);
     }
 
-    [Fact]
-    public void A_missing_target_writes_an_error_line_and_animates_nothing()
+    [Theory]
+    [InlineData(UIAnimation.Type.Color, "Graphic")]
+    [InlineData(UIAnimation.Type.PositionX, "RectTransform")]
+    [InlineData(UIAnimation.Type.PositionY, "RectTransform")]
+    [InlineData(UIAnimation.Type.Width, "RectTransform")]
+    [InlineData(UIAnimation.Type.Height, "RectTransform")]
+    public void A_missing_target_writes_an_error_line_and_animates_nothing(UIAnimation.Type type, string missing)
     {
-        var plain = world.Child("Plain");
+        // A plain object has neither a graphic nor a layout rectangle.
+        var plain = new SceneObject("Plain", isUi: false);
         var calls = 0;
-        var tint = UIAnimation.CreateColor(plain, false, Color.Black, Color.White, 0.1f);
-        tint.OnAnimationFinished = _ => calls++;
+        var animation = type == UIAnimation.Type.Color
+            ? UIAnimation.CreateColor(plain, false, Color.Black, Color.White, 0.1f)
+            : UIAnimation.CreateFloat(type, plain, false, 0f, 1f, 0.1f);
+        animation.OnAnimationFinished = _ => calls++;
 
-        tint.Play();
+        animation.Play();
         world.Host.AdvanceClock(0.3f);
 
-        Assert.False(tint.IsPlaying);
+        Assert.False(animation.IsPlaying);
         Assert.Equal(0, calls);
         var error = Assert.Single(world.Logs.Entries, e => e.Level == LogLevel.Error);
-        Assert.StartsWith("[UIAnimation] Cannot play Color animation on object Plain", error.Message);
-        Assert.Contains("Graphic", error.Message);
+        Assert.StartsWith($"[UIAnimation] Cannot play {type} animation on object Plain", error.Message);
+        Assert.Contains(missing, error.Message);
     }
 
     [Fact]
@@ -247,16 +328,44 @@ public sealed class UIAnimationTests : IDisposable
         byId.toValue = 160f;
         byId.duration = 0.1f;
 
+        var finished = 0;
+        onStart.OnAnimationFinished = _ => finished++;
+
         box.SetActive(true);
         world.Host.AdvanceClock(0.2f);
         Assert.Equal(3f, box.Transform.LocalScale.Y);
         Assert.Equal(100f, box.RectTransform!.SizeDelta.Y);
+        Assert.False(onStart.IsPlaying);
+        Assert.Equal(1, finished);
 
         UIAnimation.PlayAllById(box, "grow");
         world.Host.AdvanceClock(0.2f);
 
         Assert.Equal(160f, box.RectTransform.SizeDelta.Y);
         Assert.Equal(2, box.GetComponents<UIAnimation>().Count);
-        Assert.Single(UIAnimation.GetAnimationsById(box, "grow"));
+        Assert.Same(byId, Assert.Single(UIAnimation.GetAnimationsById(box, "grow")));
+    }
+
+    [Fact]
+    public void Animations_stop_together_by_id_and_all_of_an_objects_animations_go_at_once()
+    {
+        var box = world.Child("Box");
+        var wide = UIAnimation.Width(box.RectTransform!, 100f, 200f, 1f);
+        var tall = UIAnimation.Height(box.RectTransform!, 100f, 200f, 1f);
+        var fade = UIAnimation.Alpha(box, 1f, 0f, 1f);
+        (wide.id, tall.id, fade.id) = ("grow", "grow", "fade");
+        foreach (var animation in new[] { wide, tall, fade })
+        {
+            animation.Play();
+        }
+
+        world.Host.AdvanceClock(0.3f);
+        UIAnimation.StopAllById(box, "grow");
+
+        Assert.Equal((false, false, true), (wide.IsPlaying, tall.IsPlaying, fade.IsPlaying));
+        UIAnimation.DestroyAllAnimations(box);
+        world.Host.Step();
+        Assert.Empty(box.GetComponents<UIAnimation>());
+        Assert.Null(box.GetComponent<FadeGroup>());
     }
 }

@@ -36,14 +36,54 @@ public sealed class UIElementTests : IDisposable
         var item = AnswerButton();
 
         item.Pulse();
-        var trace = world.Trace(30, () => item.Transform.LocalScale.X);
-        var heights = world.Trace(1, () => item.Transform.LocalScale.Y);
+        var heights = new List<float>();
+        var trace = world.Trace(30, () =>
+        {
+            heights.Add(item.Transform.LocalScale.Y);
+            return item.Transform.LocalScale.X;
+        });
 
-        Assert.Equal(1.2f, trace[9], 0.001f);
-        Assert.Equal(trace.Max(), trace[9]);
-        Assert.All(Window(trace, 0, 17), x => Assert.True(x > 1f));
-        Assert.All(trace.Skip(22), x => Assert.Equal(1f, x));
-        Assert.Equal(1f, heights[0]);
+        AssertOnePulse(trace);
+        Assert.Equal(trace, heights);
+    }
+
+    [Theory]
+    [InlineData("pulse")]
+    [InlineData("twist")]
+    public void A_second_pulse_or_twist_while_one_runs_stops_the_first_and_runs_in_full(string effect)
+    {
+        var item = AnswerButton();
+        Action start = effect == "pulse" ? item.Pulse : () => item.Twist(2, 15f, 0.05f);
+        Func<float> read = effect == "pulse" ? () => item.Transform.LocalScale.X : () => item.Transform.LocalEulerAngles.Z;
+        start();
+        world.Host.Step(7);
+
+        start();
+        var trace = world.Trace(30, read);
+
+        // The second run alone: the first one's later steps would cut into it.
+        Action<List<float>> assertOneRun = effect == "pulse" ? AssertOnePulse : t => AssertOneTwist(t, swings: 2);
+        assertOneRun(trace);
+    }
+
+    [Theory]
+    [InlineData("shake")]
+    [InlineData("pulse")]
+    public void Each_answer_effect_plays_the_click_sound_once(string effect)
+    {
+        new SceneObject("Sound", isUi: false).AddComponent<QuickSums.Client.Sound.SoundManager>();
+        var item = AnswerButton();
+
+        if (effect == "shake")
+        {
+            item.Shake();
+        }
+        else
+        {
+            item.Pulse();
+        }
+
+        Assert.Equal(["button"], world.Host.Audio.Played);
     }
 
     [Fact]
@@ -65,17 +105,14 @@ public sealed class UIElementTests : IDisposable
     }
 
     [Fact]
-    public void A_twist_rotates_out_swings_and_settles_at_zero()
+    public void A_twist_rotates_out_swings_back_and_forth_and_settles_at_zero()
     {
         var element = world.Child("Element").AddComponent<UIElement>();
 
-        element.Twist(2, 15f, 0.05f);
-        var trace = world.Trace(30, () => element.Transform.LocalEulerAngles.Z);
+        element.Twist(3, 15f, 0.05f);
+        var trace = world.Trace(35, () => element.Transform.LocalEulerAngles.Z);
 
-        Assert.Equal(-15f, trace[4], 0.01f);
-        Assert.Equal(15f, Window(trace, 8, 11).Max(), 0.01f);
-        Assert.Equal(-15f, Window(trace, 13, 16).Min(), 0.01f);
-        Assert.All(trace.Skip(22), z => Assert.Equal(0f, z));
+        AssertOneTwist(trace, swings: 3);
     }
 
     [Fact]
@@ -89,6 +126,28 @@ public sealed class UIElementTests : IDisposable
         var added = bare.CG;
         Assert.Same(added, bare.CG);
         Assert.Same(added, bare.GetComponent<FadeGroup>());
+    }
+
+    /// <summary>Up to 1.2 at the tenth frame (a tenth of a second), above 1 until it comes back, and at rest after.</summary>
+    private static void AssertOnePulse(List<float> trace)
+    {
+        Assert.Equal(1.2f, trace[9], 0.001f);
+        Assert.Equal(trace.Max(), trace[9]);
+        Assert.All(Window(trace, 0, 17), x => Assert.True(x > 1f));
+        Assert.All(trace.Skip(22), x => Assert.Equal(1f, x));
+    }
+
+    /// <summary>Out to −15, then swings to +15, −15, +15 … five frames each, then settled at 0.</summary>
+    private static void AssertOneTwist(List<float> trace, int swings)
+    {
+        Assert.Equal(-15f, trace[4], 0.01f);
+        for (var swing = 0; swing < swings; swing++)
+        {
+            var window = Window(trace, 8 + (5 * swing), 11 + (5 * swing));
+            Assert.Equal(swing % 2 == 0 ? 15f : -15f, swing % 2 == 0 ? window.Max() : window.Min(), 0.01f);
+        }
+
+        Assert.All(trace.Skip(12 + (5 * swings)), z => Assert.Equal(0f, z));
     }
 
     private static IEnumerable<float> Window(List<float> trace, int first, int last) => trace.Skip(first).Take(last - first + 1);

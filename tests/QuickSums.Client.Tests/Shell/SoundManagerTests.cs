@@ -1,5 +1,6 @@
 using QuickSums.Client.Server;
 using QuickSums.Client.Sound;
+using QuickSums.Engine.Audio;
 
 namespace QuickSums.Client.Tests.Shell;
 
@@ -24,6 +25,36 @@ public sealed class SoundManagerTests : IDisposable
 
         Assert.Empty(Sounds.loopObjects);
         Assert.True(loop.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_loop_sound_keeps_playing_under_the_manager_and_pauses_resumes_and_stops_with_it()
+    {
+        Sounds.PlayLoopSound("button");
+        var loop = Sounds.loopObjects["button"];
+        var source = loop.GetComponent<AudioSource>()!;
+
+        client.Host.AdvanceClock(3f);
+        Assert.Same(Sounds.Transform, loop.Transform.Parent);
+        Assert.True(source.IsPlaying, "the loop plays on past the end of its clip");
+
+        Sounds.PauseSound();
+        Assert.False(source.IsPlaying);
+        Sounds.ResumeSound();
+        Assert.True(source.IsPlaying);
+        Sounds.StopLoopSound("button");
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_sound_that_is_not_there_is_reported_and_plays_nothing()
+    {
+        Sounds.PlaySound("missing");
+        Sounds.PlayLoopSound("missing");
+
+        Assert.Equal(2, client.Logs.Messages.Count(m => m == "missing不存在"));
+        Assert.Empty(client.Host.Audio.Played);
+        Assert.Empty(Sounds.loopObjects);
     }
 
     [Fact]

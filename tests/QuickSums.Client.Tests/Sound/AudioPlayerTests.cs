@@ -72,7 +72,13 @@ public sealed class AudioPlayerTests : IDisposable
         Assert.Equal([0.7f, 0.7f, 0.7f], player.sources!.Select(s => s.Volume));
         player.Dispose();
         Assert.True(host.IsDestroyed);
+        Assert.Empty(player.sources!);
+
+        var played = world.Host.Audio.Played.Count;
         player.Play();
+
+        Assert.Empty(player.sources!);
+        Assert.Equal(played, world.Host.Audio.Played.Count);
     }
 
     [Fact]
@@ -81,12 +87,13 @@ public sealed class AudioPlayerTests : IDisposable
         var player = new SceneObject("Effects", isUi: false).AddComponent<AudioMulti_Player>();
         player.audio_clip = shortClip;
 
+        player.volume = 0.3f;
         Assert.Null(player.sources);
         Assert.Throws<InvalidOperationException>(player.Play);
 
         world.Step();
         player.Play();
-        Assert.Single(player.sources!);
+        Assert.Equal(0.3f, Assert.Single(player.sources!).Volume);
     }
 
     [Fact]
@@ -150,6 +157,30 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Once_it_plays_a_single_player_hands_its_settings_to_its_source_and_pauses_and_stops_it()
+    {
+        var player = new AudioSingle(longClip);
+        player.M_play();
+        world.Step(31);
+
+        player.loop = true;
+        player.volume = 0.3f;
+        player.M_mute(true);
+        Assert.Equal((true, 0.3f, true), (player.source!.Loop, player.source.Volume, player.source.Mute));
+
+        player.Pause();
+        var pausedAt = player.source.Time;
+        world.Step(5);
+        Assert.False(player.source.IsPlaying);
+        Assert.Equal(pausedAt, player.source.Time);
+
+        player.M_play();
+        player.Stop();
+        Assert.False(player.source.IsPlaying);
+        Assert.Equal(0f, player.source.Time);
+    }
+
+    [Fact]
     public void Disposing_a_playing_single_player_fades_it_out_before_destroying_its_object()
     {
         var player = new AudioSingle(longClip) { loop = true };
@@ -187,6 +218,24 @@ public sealed class AudioPlayerTests : IDisposable
         player.PlayGradual();
         world.Step(41);
         Assert.Equal(0.6f, player.Source.Volume, 4);
+    }
+
+    [Fact]
+    public void A_background_player_hands_its_settings_to_its_source_at_once_and_pauses_only_what_plays()
+    {
+        var player = BackgroundPlayer(volume: 0.4f);
+        Assert.Equal((longClip, true, 0.4f), (player.Source.Clip, player.Source.Loop, player.Source.Volume));
+
+        player.Pause();
+        player.Play();
+        world.Step(3);
+        player.Pause();
+        var pausedAt = player.Source.Time;
+        world.Step(3);
+
+        Assert.InRange(pausedAt, 0.2f, 0.4f);
+        Assert.False(player.Source.IsPlaying);
+        Assert.Equal(pausedAt, player.Source.Time);
     }
 
     [Fact]
