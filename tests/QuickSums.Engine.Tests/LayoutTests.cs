@@ -67,6 +67,11 @@ public sealed class LayoutTests
     [InlineData("""{ "name": "P", "components": [ { "type": "PanelRefs", "Play": "@" } ] }""", "$.components[0].Play", "has no Button")]
     [InlineData("""{ "name": "P", "colour": "#FFFFFF" }""", "$.colour", "unknown key")]
     [InlineData("""{ "name": "P", "children": [ { "name": "C", """, "line", "malformed JSON")]
+    [InlineData("""{ "name": "P", "rect": { "size": [1, "x"] } }""", "$.rect.size[1]", "expected a number")]
+    [InlineData("""{ "name": "P", "rect": { "size": [1, 2, 3] } }""", "$.rect.size", "expected 2 numbers, got 3")]
+    [InlineData("""{ "name": "P", "rect": { "width": 3 } }""", "$.rect.width", "unknown rect key")]
+    [InlineData("""{ "name": "P", "scale": [1] }""", "$.scale", "expected 2 to 3 numbers, got 1")]
+    [InlineData("""{ "name": "P", "children": [ { "name": "A", "components": [ { "type": "Text" } ] }, { "name": "B", "components": [ { "type": "PanelRefs", "Items": ["@A:Text", 3] } ] } ] }""", "$.children[1].components[0].Items[1]", "expected a text")]
     public void A_faulty_layout_fails_on_loading_with_the_file_and_the_json_path(string json, string path, string problem)
     {
         using var test = new TestWorld();
@@ -78,6 +83,28 @@ public sealed class LayoutTests
         Assert.EndsWith(Path.Combine("UI", "Broken.json"), error.File);
         Assert.StartsWith(path, error.JsonPath);
         Assert.Contains(problem, error.Problem);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    public void A_reference_to_a_name_that_siblings_share_binds_the_first_of_them(int siblingsBetween)
+    {
+        using var test = new TestWorld();
+        ComponentRegistry.Register(typeof(PanelRefs));
+        static string Twin(string label) =>
+            $$"""{ "name": "Twin", "children": [ { "name": "Label", "components": [ { "type": "Text", "value": "{{label}}" } ] } ] }""";
+        var between = Enumerable.Range(0, siblingsBetween).Select(i => $$"""{ "name": "Other{{i}}" }, """);
+        test.AddResource("UI/Twins.json", $$"""
+            { "name": "P", "components": [ { "type": "PanelRefs", "Card": "@Twin", "Label": "@Twin/Label" } ],
+              "children": [ {{Twin("first")}}, {{string.Concat(between)}} {{Twin("second")}} ] }
+            """);
+
+        var panel = Resources.Load<Layout>("UI/Twins")!.Instantiate();
+        var refs = panel.GetComponent<PanelRefs>()!;
+
+        Assert.Same(panel.Transform.GetChild(0).SceneObject, refs.Card);
+        Assert.Equal("first", refs.Label!.Value);
     }
 
     [Fact]

@@ -94,12 +94,19 @@ public sealed class ResourceStore
     {
         Asset asset = typeof(T) switch
         {
-            var t when t == typeof(Layout) => Layout.Parse(path, file, File.ReadAllText(file), this),
+            var t when t == typeof(Layout) => LoadLayout(path, file),
             var t when t == typeof(Texture) => Texture.Load(path, file),
             var t when t == typeof(AudioClip) => AudioClip.Load(path, file),
             var t when t == typeof(FontAsset) => new FontAsset(path, file),
             _ => new TextAsset(path, file, File.ReadAllText(file)),
         };
         return (T)asset;
+    }
+
+    // Straight from the file's bytes: no text of the whole file is made on the way.
+    private Layout LoadLayout(string path, string file)
+    {
+        using var json = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        return Layout.Parse(path, file, json, this);
     }
 }

@@ -5,9 +5,11 @@ namespace QuickSums.Engine.Layouts;
 /// <summary>One object of a parsed layout: what to build, before any object exists.</summary>
 internal sealed class LayoutNode
 {
-    public required string Name { get; init; }
+    private const int ScannedChildren = 8;
 
-    public required string JsonPath { get; init; }
+    private Dictionary<string, LayoutNode>? childrenByName;
+
+    public required string Name { get; init; }
 
     public bool Active { get; init; } = true;
 
@@ -21,19 +23,69 @@ internal sealed class LayoutNode
 
     public List<LayoutNode> Children { get; } = [];
 
-    public LayoutNode? Find(string path)
+    /// <summary>The object at a path of names below this one; asked only once the whole tree has been read.</summary>
+    public LayoutNode? Find(ReadOnlySpan<char> path)
     {
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var range in path.Split('/'))
         {
-            current = current.Children.FirstOrDefault(c => c.Name == part);
-            if (current is null)
+            var name = path[range];
+            if (name.IsEmpty)
+            {
+                continue;
+            }
+
+            if (current.Child(name) is not { } child)
             {
                 return null;
             }
+
+            current = child;
         }
 
         return current;
+    }
+
+    public bool HasComponent(Type wanted)
+    {
+        foreach (var component in Components)
+        {
+            if (wanted.IsAssignableFrom(component.Type))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The first child of that name, as a search in order finds it. A long list of children is indexed on
+    // the first search, so that a layout's references cost the same whatever the number of siblings.
+    private LayoutNode? Child(ReadOnlySpan<char> name)
+    {
+        if (Children.Count <= ScannedChildren)
+        {
+            foreach (var child in Children)
+            {
+                if (name.SequenceEqual(child.Name))
+                {
+                    return child;
+                }
+            }
+
+            return null;
+        }
+
+        if (childrenByName is null)
+        {
+            childrenByName = new Dictionary<string, LayoutNode>(Children.Count, StringComparer.Ordinal);
+            foreach (var child in Children)
+            {
+                childrenByName.TryAdd(child.Name, child);
+            }
+        }
+
+        return childrenByName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var found) ? found : null;
     }
 }
 
