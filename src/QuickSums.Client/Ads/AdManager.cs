@@ -34,6 +34,9 @@ public static class AdManager
 
     public static bool HasBanner { get; private set; }
 
+    // Whether the game wants the banner on the screen: a load that a retry completes after it was hidden keeps it hidden.
+    private static bool bannerWanted;
+
     // The object the one-shot timers run on: the advert service's scene object, which lives for the run.
     private static SceneObject? timerHost;
 
@@ -82,6 +85,7 @@ public static class AdManager
     public static void ShowBannerAD()
     {
         Log.Info("****************请求Banner广告****************--" + (HasBanner ? "True" : "False"));
+        bannerWanted = true;
         if (HasBanner)
         {
             AdvertSdk.ShowBanner(bannerAdUnitId ?? string.Empty, true);
@@ -92,7 +96,11 @@ public static class AdManager
         }
     }
 
-    public static void DestoryBannerAD() => AdvertSdk.ShowBanner(bannerAdUnitId ?? string.Empty, false);
+    public static void DestoryBannerAD()
+    {
+        bannerWanted = false;
+        AdvertSdk.ShowBanner(bannerAdUnitId ?? string.Empty, false);
+    }
 
     private static void LoadAdPlugins()
     {
@@ -156,6 +164,10 @@ public static class AdManager
     {
         HasBanner = true;
         Log.Info(id + "****************加载mopub横屏成功****************" + height);
+        if (!bannerWanted)
+        {
+            AdvertSdk.ShowBanner(id, false);
+        }
     }
 
     private static void OnBannerFailed(string id, string error)
@@ -177,6 +189,7 @@ public static class AdManager
         SuccessAction = null;
         FailedAction = null;
         HasBanner = false;
+        bannerWanted = false;
         timerHost = null;
         AdvertSdk.Reset();
     }

@@ -1,6 +1,7 @@
 using QuickSums.Client.Ads;
 using QuickSums.Client.Testing;
 using QuickSums.Sdk.Ads;
+using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Client.Tests.Ads;
 
@@ -141,6 +142,29 @@ public sealed class AdManagerTests
         Assert.Equal(2, AdvertSdk.BannerRequests.Count);
         Assert.False(AdManager.HasBanner);
         Assert.Contains(world.Logs.Messages, m => m.StartsWith(Banner + "****************加载mopub横屏失败****************", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_banner_hidden_while_its_load_is_retried_stays_hidden_until_it_is_asked_for_again(bool askedAgain)
+    {
+        using var world = new RoundWorld(ads => ads.FailLoads = true);
+        AdManager.ShowBannerAD();
+        world.Host.AdvanceClock(1.1f);
+        AdManager.DestoryBannerAD();
+
+        GameConfiguration.Current.Ads.FailLoads = false;
+        world.Host.AdvanceClock(6.5f);
+
+        Assert.True(AdManager.HasBanner);
+        Assert.False(AdvertSdk.Banner!.IsShown);
+        if (askedAgain)
+        {
+            AdManager.ShowBannerAD();
+            Assert.True(AdvertSdk.Banner.IsShown);
+            Assert.Equal(2, AdvertSdk.BannerRequests.Count);
+        }
     }
 
     private static List<string> AdvertLines(RoundWorld world) => world.Logs.Messages
