@@ -121,6 +121,18 @@ public sealed class CoroutineUtilTests : IDisposable
     }
 
     [Fact]
+    public void Stopping_a_routine_through_another_channel_leaves_it_running()
+    {
+        var routine = CoroutineUtil.M_startCoroutine(Ticks("t", 3), channel: 4);
+        CoroutineUtil.M_startCoroutine(Ticks("other", 1), channel: 5);
+
+        CoroutineUtil.M_stopCoroutine(routine, channel: 5);
+        world.Step(3);
+
+        Assert.Equal(["t0", "other0", "t1", "t2"], fired);
+    }
+
+    [Fact]
     public void Yield_and_callback_waits_for_a_routine_to_finish_on_the_same_channel()
     {
         CoroutineUtil.M_yieldAndCallback(Ticks("t", 3), () => fired.Add("done"), channel: 5);

@@ -68,7 +68,14 @@ public static class CoroutineUtil
 
     public static Routine M_startCoroutine(IEnumerator routine, byte channel = 0) => Runner(channel).StartRoutine(routine);
 
-    public static void M_stopCoroutine(Routine routine, byte channel = 0) => M_getRunner(channel, create: false)?.StopRoutine(routine);
+    /// <summary>Stops the routine if it runs on this channel; a routine of another channel runs on.</summary>
+    public static void M_stopCoroutine(Routine routine, byte channel = 0)
+    {
+        if (M_getRunner(channel, create: false) is { } runner && ReferenceEquals(routine.Owner, runner))
+        {
+            runner.StopRoutine(routine);
+        }
+    }
 
     /// <summary>Waits for <paramref name="toYield"/> (a routine runs on the same channel) and then calls back.</summary>
     public static void M_yieldAndCallback(object? toYield, Action? callback, byte channel = 0)
