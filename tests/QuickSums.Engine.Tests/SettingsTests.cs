@@ -61,5 +61,29 @@ public sealed class SettingsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Settings_that_cannot_be_stored_are_kept_for_the_run_and_reported_once()
+    {
+        // A file where the settings folder should be: nothing can be made below it, not even by root.
+        System.IO.File.WriteAllText(Path.Combine(folder, "blocked"), "not a folder");
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var store = new SettingsStore(Path.Combine(folder, "blocked", "QuickSums", "settings.json"));
+            store.Load();
+
+            store.SetString("EquipmentCode", "abc");
+            store.SetInt("IsSoundOpen", 0);
+
+            Assert.Equal(("abc", 0), (store.GetString("EquipmentCode"), store.GetInt("IsSoundOpen", 1)));
+            Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("cannot be stored", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 }

@@ -100,8 +100,9 @@ internal sealed class GameServer : IDisposable
                 .AddJsonFile(GameConfiguration.FindDefaultFile() ?? throw new FileNotFoundException("config/development.json was not found."))
                 .AddEnvironmentVariables(GameConfiguration.EnvironmentPrefix)
                 .Build();
-            var dataFolder = settings["Server:DataFolder"] is { Length: > 0 } configured ? configured : Path.Combine(paths.DataFolder, "server");
-            Directory.CreateDirectory(dataFolder);
+            var dataFolder = WritableFolder.For(
+                settings["Server:DataFolder"] is { Length: > 0 } configured ? configured : Path.Combine(paths.DataFolder, "server"),
+                "embedded server's database");
             var host = await PlatformServerHost.StartAsync(new PlatformServerOptions
             {
                 Configuration = settings,

@@ -41,8 +41,8 @@ public sealed class HeadlessHost : IDisposable
             ownedFolder = Directory.CreateTempSubdirectory("quicksums-headless-").FullName;
         }
 
+        // A given folder is used as the game uses the user's: made when something is first stored there.
         DataFolder = Options.DataFolder ?? ownedFolder!;
-        Directory.CreateDirectory(DataFolder);
         var resources = Options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources");
         World = new World(
             new WorldOptions(resources, Options.SettingsFile ?? Path.Combine(DataFolder, "settings.json"), DataFolder),

@@ -12,6 +12,9 @@ public sealed class SettingsStore
 {
     private SettingsFile data = new();
 
+    // False after a failed write, so an unwritable folder is told once, not at every change.
+    private bool saving = true;
+
     public SettingsStore(string file) => FilePath = file;
 
     public string FilePath { get; }
@@ -54,7 +57,25 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>Writes the file; a folder that cannot be written is told once, and the values live on for the run.</summary>
     public void Save()
+    {
+        try
+        {
+            Write();
+            saving = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (saving)
+            {
+                saving = false;
+                Log.Warning($"The settings cannot be stored in {FilePath} ({e.Message}); they are kept for this run only.");
+            }
+        }
+    }
+
+    private void Write()
     {
         var directory = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(directory))

@@ -17,6 +17,12 @@ public sealed class AttributionService
 
     private string devKey = string.Empty;
 
+    // False after a failed write, so an unwritable folder is told once, not at every event.
+    private bool eventsStored = true;
+
+    // The id of this run when the installation's cannot be kept.
+    private string? runOnlyId;
+
     public static AttributionService Instance { get; } = new();
 
     public string AppId { get; private set; } = string.Empty;
@@ -52,19 +58,33 @@ public sealed class AttributionService
 
     public void SetAndroidIdData(string deviceId) => AndroidIdData = deviceId;
 
-    /// <summary>The id this installation reports: made on first use and kept in the data folder.</summary>
+    /// <summary>The id this installation reports: made on first use and kept in the data folder, or for this run when it cannot be kept.</summary>
     public string GetAppsFlyerId()
     {
         var file = InstallationFile;
-        if (File.Exists(file) && File.ReadAllText(file).Trim() is { Length: > 0 } stored)
+        try
         {
-            return stored;
-        }
+            if (File.Exists(file) && File.ReadAllText(file).Trim() is { Length: > 0 } stored)
+            {
+                return stored;
+            }
 
-        var made = $"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}-{RandomNumberGenerator.GetInt32(int.MaxValue)}";
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, made);
-        return made;
+            var made = runOnlyId ?? MakeId();
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, made);
+            runOnlyId = null;
+            return made;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (runOnlyId is null)
+            {
+                runOnlyId = MakeId();
+                Log.Warning($"The installation id cannot be kept in {file} ({e.Message}); this run reports one of its own.");
+            }
+
+            return runOnlyId;
+        }
     }
 
     public void StartTracking(string key, string callbackObjectName)
@@ -79,12 +99,32 @@ public sealed class AttributionService
     public void TrackRichEvent(string name, IReadOnlyDictionary<string, string> parameters)
     {
         var record = new AttributionEvent(name, new Dictionary<string, string>(parameters), DateTimeOffset.UtcNow);
-        var file = EventsFile;
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.AppendAllText(file, JsonSerializer.Serialize(record, AttributionJson.Default.AttributionEvent) + "\n");
+        Store(record);
         if (GameConfiguration.Current.Attribution.CollectorUrl is { Length: > 0 } url)
         {
             _ = PostAsync(url, record);
+        }
+    }
+
+    private static string MakeId() => $"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}-{RandomNumberGenerator.GetInt32(int.MaxValue)}";
+
+    /// <summary>Appends the event to the file; a folder that cannot be written is told once and never reaches the game.</summary>
+    private void Store(AttributionEvent record)
+    {
+        var file = EventsFile;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.AppendAllText(file, JsonSerializer.Serialize(record, AttributionJson.Default.AttributionEvent) + "\n");
+            eventsStored = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (eventsStored)
+            {
+                eventsStored = false;
+                Log.Warning($"The analytics events cannot be stored in {file} ({e.Message}); they are not kept until it can be written.");
+            }
         }
     }
 

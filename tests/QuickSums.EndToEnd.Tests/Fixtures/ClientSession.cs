@@ -40,7 +40,8 @@ public sealed class ClientSession : IAsyncDisposable
 
     /// <param name="serverSettings">Overrides of the server's settings, e.g. "Server:CoinsPerRound".</param>
     /// <param name="configure">Changes to the client's configuration before it boots.</param>
-    public static async Task<ClientSession> StartAsync(IDictionary<string, string?>? serverSettings = null, Action<GameConfiguration>? configure = null)
+    /// <param name="dataFolder">The client's data folder; a fresh temporary one when not given.</param>
+    public static async Task<ClientSession> StartAsync(IDictionary<string, string?>? serverSettings = null, Action<GameConfiguration>? configure = null, string? dataFolder = null)
     {
         var server = await PlatformServerProcess.StartAsync(serverSettings);
         var configuration = GameConfiguration.Load();
@@ -49,7 +50,7 @@ public sealed class ClientSession : IAsyncDisposable
         configure?.Invoke(configuration);
 
         ClientStartup.ResetProcessState();
-        var host = new HeadlessHost(new HeadlessOptions { RealTimePacing = true });
+        var host = new HeadlessHost(new HeadlessOptions { RealTimePacing = true, DataFolder = dataFolder });
         var session = new ClientSession(server, host, configuration);
         QuickSums.Engine.Diagnostics.Log.AddSink(session.Log);
         session.Scene = ClientStartup.Boot(host.World, configuration);
