@@ -9,6 +9,8 @@ internal sealed record AppOptions
         Usage: QuickSums.App [options]
           --frames N           run N frames, then close (with --screenshot the default is 60)
           --screenshot FILE    after the last frame, save the window as a PNG file
+          --config FILE        settings read over config/development.json (else
+                               QUICKSUMS_CONFIG names the file)
           --server URL         the platform server to talk to (http or https); without it
                                the game starts its own on 127.0.0.1:6001
           --open SCREEN        go straight to a screen: login, lobby, email-login,
@@ -25,6 +27,8 @@ internal sealed record AppOptions
     public string? ScreenshotFile { get; init; }
 
     public Uri? ServerUrl { get; init; }
+
+    public string? ConfigFile { get; init; }
 
     public string OpenScreen { get; init; } = ScreenOpener.Login;
 
@@ -45,6 +49,7 @@ internal sealed record AppOptions
                 "--frames" => options with { Frames = CommandLine.Whole(CommandLine.ValueOf(args, ref i), "--frames", minimum: 1) },
                 "--screenshot" => options with { ScreenshotFile = CommandLine.ValueOf(args, ref i) },
                 "--server" => options with { ServerUrl = CommandLine.HttpAddress(CommandLine.ValueOf(args, ref i), "--server") },
+                "--config" => options with { ConfigFile = CommandLine.ValueOf(args, ref i) },
                 "--open" => options with { OpenScreen = ParseScreen(CommandLine.ValueOf(args, ref i)) },
                 "--showcase" => options with { Showcase = true },
                 "--headless" => options with { Headless = true },

@@ -1,6 +1,7 @@
 using QuickSums.App;
 using QuickSums.App.Bot;
 using QuickSums.App.Game;
+using QuickSums.Configuration;
 using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;
@@ -28,7 +29,7 @@ try
 {
     return options.Headless ? RunHeadless(options, paths) : RunInWindow(options, paths);
 }
-catch (WindowUnavailableException error)
+catch (Exception error) when (error is WindowUnavailableException or ConfigurationException)
 {
     Log.Error(error.Message);
     return 1;
@@ -41,7 +42,7 @@ catch (Exception error)
 
 static int RunInWindow(AppOptions options, AppPaths paths)
 {
-    using var server = options.Showcase ? null : GameServer.For(options.ServerUrl, paths);
+    using var server = options.Showcase ? null : GameServer.For(options, paths);
     using var host = new DesktopHost(new DesktopHostOptions { Frames = options.Frames, ScreenshotFile = options.ScreenshotFile });
     return host.Run(services =>
     {
@@ -53,7 +54,7 @@ static int RunInWindow(AppOptions options, AppPaths paths)
 
 static int RunHeadless(AppOptions options, AppPaths paths)
 {
-    using var server = options.Showcase ? null : GameServer.For(options.ServerUrl, paths);
+    using var server = options.Showcase ? null : GameServer.For(options, paths);
     using var host = new HeadlessHost(new HeadlessOptions { ResourceRoot = paths.ResourceRoot });
     GameLauncher.Open(options, server);
     host.Step(options.Frames ?? 1);

@@ -21,9 +21,8 @@ public sealed class PlatformServerHost : IAsyncDisposable
 
     public static async Task<PlatformServerHost> StartAsync(PlatformServerOptions options, CancellationToken cancellationToken = default)
     {
-        var startup = new ServerStartup(options.Configuration, $"http://{options.BindAddress}:{options.Port}", Embedded: true)
+        var startup = new ServerStartup(options.Settings, $"http://{options.BindAddress}:{options.Port}", Embedded: true)
         {
-            DataFolder = options.DataFolder,
             Clock = options.Clock,
         };
         var app = await ServerApp.CreateAsync(startup);

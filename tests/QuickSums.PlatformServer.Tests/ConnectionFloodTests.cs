@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Microsoft.Extensions.Configuration;
-using QuickSums.PlatformServer.Configuration;
+using QuickSums.Configuration;
 using QuickSums.PlatformServer.Tests.Infrastructure;
 
 namespace QuickSums.PlatformServer.Tests;
@@ -18,7 +17,7 @@ public sealed class ConnectionFloodTests : IDisposable
         using var server = await ServerProcess.StartAsync(new Dictionary<string, string> { ["Server:DataFolder"] = dataFolder }, openFileLimit: 512);
 
         await OpenIdleConnectionsAsync(server.BaseAddress, 1000);
-        using var client = new ApiClient(server.BaseAddress, new ConfigurationBuilder().AddJsonFile(ConfigurationLoader.FindFile([])).Build());
+        using var client = new ApiClient(server.BaseAddress, SettingsLoader.Load(new SettingsSources()));
         var login = await client.DeviceLoginAsync(Guid.NewGuid().ToString("N"));
 
         Assert.False(server.HasExited, "the server died under the flood");

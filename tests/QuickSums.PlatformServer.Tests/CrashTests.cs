@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
-using Microsoft.Extensions.Configuration;
-using QuickSums.PlatformServer.Configuration;
+using QuickSums.Configuration;
 using QuickSums.PlatformServer.Tests.Infrastructure;
 
 namespace QuickSums.PlatformServer.Tests;
@@ -23,7 +22,7 @@ public sealed class CrashTests
             // Enough power for a long stream of rounds.
             ["Server:MaxPower"] = "1000000",
         };
-        var configuration = new ConfigurationBuilder().AddJsonFile(ConfigurationLoader.FindFile([])).Build();
+        var configuration = SettingsLoader.Load(new SettingsSources());
         var acknowledged = new ConcurrentBag<(Player Player, string HashCode, long Balance)>();
         var unanswered = new ConcurrentBag<(Player Player, string HashCode)>();
 

@@ -1,10 +1,11 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Microsoft.Extensions.Configuration;
 using QuickSums.Client.Shell;
+using QuickSums.Configuration;
 using QuickSums.Engine;
 using QuickSums.Engine.Hosting;
 using QuickSums.PlatformServer;
+using QuickSums.PlatformServer.Configuration;
 using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Benchmarks.Client;
@@ -25,12 +26,12 @@ public class DeviceLoginBenchmark
     [GlobalSetup]
     public async Task Setup()
     {
-        var settings = new ConfigurationBuilder()
-            .AddJsonFile(GameConfiguration.FindDefaultFile()!)
-            .AddInMemoryCollection(new Dictionary<string, string?> { ["Server:DatabaseProvider"] = "sqlite", ["Server:ConnectionString"] = "" })
-            .Build();
-        server = await PlatformServerHost.StartAsync(new PlatformServerOptions { Configuration = settings, DataFolder = serverFolder });
-        var configuration = GameConfiguration.Load();
+        var settings = SettingsLoader.Load(new SettingsSources
+        {
+            CommandLine = new Dictionary<string, string?> { ["Server:DatabaseProvider"] = "sqlite", ["Server:ConnectionString"] = "", ["Server:DataFolder"] = serverFolder },
+        });
+        server = await PlatformServerHost.StartAsync(new PlatformServerOptions { Settings = ServerConfig.From(settings) });
+        var configuration = GameConfiguration.From(settings);
         configuration.Platform.Endpoint = server.BaseAddress + "API";
         host = new HeadlessHost();
         ClientStartup.Boot(host.World, configuration);

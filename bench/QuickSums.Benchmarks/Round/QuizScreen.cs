@@ -1,6 +1,7 @@
 using QuickSums.Client.Ads;
 using QuickSums.Client.Quiz;
 using QuickSums.Client.Shell;
+using QuickSums.Configuration;
 using QuickSums.Engine.Hosting;
 using QuickSums.Sdk.Configuration;
 
@@ -15,7 +16,7 @@ internal sealed class QuizScreen : IDisposable
 {
     public QuizScreen()
     {
-        var configuration = GameConfiguration.Load();
+        var configuration = GameConfiguration.From(SettingsLoader.Load(new SettingsSources()));
         configuration.Platform.Endpoint = "http://127.0.0.1:9/API";
         Host = new HeadlessHost();
         ClientStartup.Boot(Host.World, configuration);

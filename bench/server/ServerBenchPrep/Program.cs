@@ -5,10 +5,10 @@
 //                                             among them, writes begin-game and end-game bodies
 using System.Globalization;
 using System.Text.Json;
-using QuickSums.PlatformServer.Configuration;
+using QuickSums.Configuration;
 using QuickSums.PlatformServer.Envelope;
 
-var configuration = ConfigurationLoader.Load([]);
+var configuration = SettingsLoader.Load(new SettingsSources());
 var bodies = new BodyMaker(
     new ContentCipher(configuration["Platform:AesPassphrase"]!),
     configuration["Platform:AppKey"]!,

@@ -1,13 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using QuickSums.App.Game;
 using QuickSums.Client.Ads;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
 using QuickSums.Engine;
 using QuickSums.Engine.Hosting;
 using QuickSums.Engine.Storage;
-using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.App.Bot;
 
@@ -51,9 +49,7 @@ internal sealed class BotPlayer
     public void Boot()
     {
         Settings.SetString("EquipmentCode", "bot-" + Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture));
-        var configuration = GameConfiguration.Load();
-        configuration.Platform.Endpoint = GameServer.EndpointOf(options.ServerUrl);
-        ClientStartup.Boot(host.World, configuration);
+        ClientStartup.Boot(host.World, AppSettings.Load(configFile: null, options.ServerUrl).Client);
         host.Step();
     }
 

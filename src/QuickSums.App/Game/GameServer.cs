@@ -1,6 +1,9 @@
-using Microsoft.Extensions.Configuration;
+using System.Net;
+using System.Net.Sockets;
+using QuickSums.Configuration;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.PlatformServer;
+using QuickSums.PlatformServer.Configuration;
 using QuickSums.Sdk.Attribution;
 using QuickSums.Sdk.Configuration;
 
@@ -8,114 +11,135 @@ namespace QuickSums.App.Game;
 
 /// <summary>
 /// The platform server the client talks to: by default one started inside this process on
-/// 127.0.0.1 at the port of the client's endpoint (6001), with its database in the user's data
-/// folder; or another server given on the command line. The settings are read and the server is
-/// started on the thread pool, beside the window's own start-up, so the first frame never waits
-/// for the server.
+/// 127.0.0.1 at the port of the client's endpoint, with its database in the user's data folder; the
+/// one already answering on that port when it is a platform server; or another server given on the
+/// command line. The settings are read and the port is checked on the thread pool beside the
+/// window's own start-up, and the server starts after that, so the first frame never waits for it.
 /// </summary>
 internal sealed class GameServer : IDisposable
 {
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
 
-    private readonly Task<GameConfiguration> client;
-    private readonly Task<PlatformServerHost?>? starting;
+    private readonly Task<Plan> preparing;
+    private readonly Task<Started> starting;
 
-    private GameServer(Task<GameConfiguration> client, Task<PlatformServerHost?>? starting)
+    private GameServer(Task<Plan> preparing, Task<Started> starting)
     {
-        this.client = client;
+        this.preparing = preparing;
         this.starting = starting;
     }
 
-    /// <summary>The client's configuration, its endpoint pointing at this server.</summary>
-    // The world's builder needs the configuration; it is read beside the window's opening.
+    // The world's builder needs the configuration and the port's answer; both come beside the window's opening.
 #pragma warning disable RS0030
-    public GameConfiguration ClientConfiguration => client.GetAwaiter().GetResult();
 
-    /// <summary>True once the server answers (an outside server is taken to be up).</summary>
-    public bool IsReady => starting is null || starting is { IsCompletedSuccessfully: true, Result: not null };
+    /// <summary>The client's configuration.</summary>
+    /// <exception cref="ConfigurationException">The settings cannot be read, or another program holds the endpoint's port.</exception>
+    public GameConfiguration ClientConfiguration => preparing.GetAwaiter().GetResult().Client;
+
+    /// <summary>True once a server answers at the endpoint (an outside server is taken to be up).</summary>
+    public bool IsReady => starting is { IsCompletedSuccessfully: true, Result.Answers: true };
 #pragma warning restore RS0030
 
-    public static GameServer For(Uri? serverUrl, AppPaths paths)
+    public static GameServer For(AppOptions options, AppPaths paths, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var client = Task.Run(() => ReadClientConfiguration(serverUrl));
+        var preparing = Task.Run(() => PrepareAsync(options, paths, environment));
 
         // Beside the window too: the client's first analytics event then costs its first frame nothing.
         _ = Task.Run(AttributionService.Prepare);
-        var starting = serverUrl is null
-            ? Task.Run(async () => await StartAsync(await client.ConfigureAwait(false), paths).ConfigureAwait(false))
-            : null;
-        return new GameServer(client, starting);
+        var starting = Task.Run(async () => await StartAsync(await preparing.ConfigureAwait(false)).ConfigureAwait(false));
+        return new GameServer(preparing, starting);
     }
-
-    /// <summary>A server address as given, with the API path added unless it is already there.</summary>
-    public static string EndpointOf(Uri serverUrl) =>
-        serverUrl.AbsolutePath.TrimEnd('/').EndsWith("/API", StringComparison.Ordinal)
-            ? serverUrl.ToString()
-            : new Uri(serverUrl, serverUrl.AbsolutePath.TrimEnd('/') + "/API").ToString();
 
     public void Dispose()
     {
-        if (starting is null)
-        {
-            return;
-        }
-
         // The game is closing: the server gets a bounded time to stop before the process ends.
 #pragma warning disable RS0030
         try
         {
-            if (starting.Wait(StopTimeout) && starting.Result is { } host)
+            if (starting.Wait(StopTimeout) && starting.Result.Host is { } host)
             {
                 host.DisposeAsync().AsTask().Wait(StopTimeout);
             }
         }
-#pragma warning restore RS0030
+        catch (AggregateException) when (preparing.IsFaulted)
+        {
+            // Nothing started: the start-up has reported why.
+        }
         catch (AggregateException error)
         {
             Log.Warning("The embedded platform server did not stop cleanly: " + error.InnerException?.Message);
         }
-    }
-
-    private static GameConfiguration ReadClientConfiguration(Uri? serverUrl)
-    {
-        var configuration = GameConfiguration.Current;
-        if (serverUrl is not null)
-        {
-            configuration.Platform.Endpoint = EndpointOf(serverUrl);
-        }
-
-        return configuration;
+#pragma warning restore RS0030
     }
 
     /// <summary>
-    /// Listens on 127.0.0.1 at the port of the client's endpoint (QUICKSUMS_Platform__Endpoint moves
-    /// both); the database goes to the server settings' data folder when they name one.
+    /// Reads the settings; without an outside server, checks who holds the endpoint's port: nobody
+    /// (the game starts its own server there), a platform server (the game uses it), or another
+    /// program, which the game must not talk to as if it were one.
     /// </summary>
-    private static async Task<PlatformServerHost?> StartAsync(GameConfiguration client, AppPaths paths)
+    private static async Task<Plan> PrepareAsync(AppOptions options, AppPaths paths, IReadOnlyDictionary<string, string?>? environment)
     {
-        var port = new Uri(client.Platform.Endpoint).Port;
+        var settings = AppSettings.Load(options.ConfigFile, options.ServerUrl, environment);
+        if (options.ServerUrl is not null)
+        {
+            return new Plan(settings.Client, Embedded: null, Port: 0);
+        }
+
+        var endpoint = settings.Endpoint;
+        var server = settings.Server(Path.Combine(paths.DataFolder, "server"));
+        if (IsFree(endpoint.Port))
+        {
+            return new Plan(settings.Client, server, endpoint.Port);
+        }
+
+        var address = new Uri($"http://127.0.0.1:{endpoint.Port}/");
+        if (await PlatformServerProbe.IsPlatformServerAsync(address).ConfigureAwait(false))
+        {
+            Log.Info($"A platform server already answers at {address}; the game uses it.");
+            return new Plan(settings.Client, Embedded: null, endpoint.Port);
+        }
+
+        throw new ConfigurationException(
+            $"Port {endpoint.Port} of the platform endpoint {endpoint} is taken by another program, which is not a Quick Sums platform server; close it, or move the endpoint (QUICKSUMS_Platform__Endpoint).");
+    }
+
+    private static bool IsFree(int port)
+    {
         try
         {
-            var settings = new ConfigurationBuilder()
-                .AddJsonFile(GameConfiguration.FindDefaultFile() ?? throw new FileNotFoundException("config/development.json was not found."))
-                .AddEnvironmentVariables(GameConfiguration.EnvironmentPrefix)
-                .Build();
-            var dataFolder = WritableFolder.For(
-                settings["Server:DataFolder"] is { Length: > 0 } configured ? configured : Path.Combine(paths.DataFolder, "server"),
-                "embedded server's database");
-            var host = await PlatformServerHost.StartAsync(new PlatformServerOptions
-            {
-                Configuration = settings,
-                Port = port,
-                DataFolder = dataFolder,
-            }).ConfigureAwait(false);
+            using var listener = new TcpListener(IPAddress.Loopback, port);
+            listener.Start();
+            return true;
+        }
+        catch (SocketException error) when (error.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        {
+            return false;
+        }
+    }
+
+    private static async Task<Started> StartAsync(Plan plan)
+    {
+        if (plan.Embedded is not { } settings)
+        {
+            return new Started(Host: null, Answers: true);
+        }
+
+        try
+        {
+            var stored = settings with { DataFolder = WritableFolder.For(settings.DataFolder, "embedded server's database") };
+            var host = await PlatformServerHost.StartAsync(new PlatformServerOptions { Settings = stored, Port = plan.Port }).ConfigureAwait(false);
             Log.Info($"Platform server listening on {host.BaseAddress}");
-            return host;
+            return new Started(host, Answers: true);
         }
         catch (Exception error) when (error is IOException or InvalidOperationException or UnauthorizedAccessException)
         {
-            Log.Warning($"The embedded platform server could not start ({error.Message}); the client posts to port {port} all the same.");
-            return null;
+            Log.Error($"The embedded platform server could not start: {error.Message}");
+            return new Started(Host: null, Answers: false);
         }
     }
+
+    /// <summary>The client's settings, and the server to start at the port (none when one answers already).</summary>
+    private sealed record Plan(GameConfiguration Client, ServerConfig? Embedded, int Port);
+
+    private sealed record Started(PlatformServerHost? Host, bool Answers);
 }

@@ -18,8 +18,14 @@ public sealed class FaceBookManager : SingleT<FaceBookManager>
     public Action? Fb_Login_Failed;
     public Action? Fb_Login_Out;
 
-    /// <summary>The SDK behind the manager: the desktop stand-in unless a platform build puts the vendor's in.</summary>
-    public IFacebookSdk Sdk { get; set; } = new StandInFacebookSdk();
+    private IFacebookSdk? sdk;
+
+    /// <summary>The SDK behind the manager, handed over by the client's start-up: the desktop stand-in unless a platform build puts the vendor's in.</summary>
+    public IFacebookSdk Sdk
+    {
+        get => sdk ?? throw new InvalidOperationException("The Facebook-style SDK was not handed over; the client's start-up does that.");
+        set => sdk = value;
+    }
 
     public void InitFB()
     {

@@ -1,6 +1,5 @@
 using QuickSums.Client.Shell;
 using QuickSums.Engine.Diagnostics;
-using QuickSums.Sdk.Configuration;
 using QuickSums.Sdk.SignIn;
 
 namespace QuickSums.Client.Accounts;
@@ -18,11 +17,17 @@ public sealed class GoogleManager : SingleT<GoogleManager>
     public Action<string>? Googlg_LoginIn_Failed;
     public Action? Googlg_LoginOut;
 
-    /// <summary>The service behind the manager: the desktop stand-in unless a platform build puts the vendor's in.</summary>
-    public IGamesSignIn Service { get; set; } = new StandInGamesSignIn();
+    private IGamesSignIn? service;
+
+    /// <summary>The service behind the manager, handed over by the client's start-up: the desktop stand-in unless a platform build puts the vendor's in.</summary>
+    public IGamesSignIn Service
+    {
+        get => service ?? throw new InvalidOperationException("The games sign-in service was not handed over; the client's start-up does that.");
+        set => service = value;
+    }
 
     /// <summary>The OAuth web client of the game's server, a setting of the build.</summary>
-    public static string GoogleWebClientId => GameConfiguration.Current.SignIn.GoogleWebClientId;
+    public string GoogleWebClientId { get; set; } = string.Empty;
 
     public void InitGg()
     {

@@ -4,7 +4,6 @@ using QuickSums.Client.Ads;
 using QuickSums.Client.Shell;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Storage;
-using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Client.Server;
 
@@ -25,8 +24,8 @@ public sealed class PlayerManager : SingleT<PlayerManager>
     public string? MachineCode;
     public string Token = string.Empty;
     public int EmailColdTime;
-    public string WebUrl = GameConfiguration.Current.Platform.Endpoint;
-    public string AesKey = GameConfiguration.Current.Platform.AesPassphrase;
+    public string WebUrl = string.Empty;
+    public string AesKey = string.Empty;
     public int AddCoin;
     public string GameUnionId = "1";
     public string HashCode = string.Empty;

@@ -1,9 +1,12 @@
+using QuickSums.Client.Accounts;
 using QuickSums.Client.Framework;
+using QuickSums.Client.Server;
 using QuickSums.Engine.Assets;
 using QuickSums.Engine;
 using QuickSums.Engine.Layouts;
 using QuickSums.Sdk.Ads;
 using QuickSums.Sdk.Configuration;
+using QuickSums.Sdk.SignIn;
 
 namespace QuickSums.Client.Shell;
 
@@ -21,7 +24,7 @@ public static class ClientStartup
         world.MakeCurrent();
         ComponentRegistry.RegisterAssembly(typeof(ClientStartup).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(AdvertSdkManager).Assembly);
-        GameConfiguration.Current = configuration;
+        HandOver(configuration);
         var layout = Resources.Load<Layout>(FirstScene) ?? throw new InvalidOperationException($"There is no first scene at '{FirstScene}'.");
         var scene = layout.Instantiate();
         foreach (var component in scene.GetComponentsInChildren<ISceneSettings>(includeInactive: true))
@@ -31,6 +34,16 @@ public static class ClientStartup
 
         scene.SetActive(true);
         return scene;
+    }
+
+    /// <summary>The settings of the managers that are not scene components, and the sign-in stand-ins built from theirs.</summary>
+    private static void HandOver(GameConfiguration configuration)
+    {
+        PlayerManager.Instance.WebUrl = configuration.Platform.Endpoint;
+        PlayerManager.Instance.AesKey = configuration.Platform.AesPassphrase;
+        GoogleManager.Instance.GoogleWebClientId = configuration.SignIn.GoogleWebClientId;
+        GoogleManager.Instance.Service = new StandInGamesSignIn(configuration.SignIn);
+        FaceBookManager.Instance.Sdk = new StandInFacebookSdk(configuration.SignIn);
     }
 
     /// <summary>Forgets every manager and published instance, so a test starts from a fresh process state.</summary>

@@ -18,10 +18,13 @@ public sealed class Main_Start : Behaviour, ISceneSettings
     public string AppsFlyerDevKey = string.Empty;
     public string AppsFlyerAppID = string.Empty;
 
+    private string collectorUrl = string.Empty;
+
     public void ApplySettings(GameConfiguration configuration)
     {
         AppsFlyerDevKey = configuration.Attribution.DevKey;
         AppsFlyerAppID = configuration.Attribution.AppId;
+        collectorUrl = configuration.Attribution.CollectorUrl;
     }
 
     protected override void Awake()
@@ -50,6 +53,7 @@ public sealed class Main_Start : Behaviour, ISceneSettings
     private void ConfigureAttribution()
     {
         var service = AttributionService.Instance;
+        service.CollectorUrl = collectorUrl;
         service.SetDevKey(AppsFlyerDevKey);
         service.SetCustomerUserId(service.GetAppsFlyerId());
         service.SetAppId(AppsFlyerAppID);

@@ -1,22 +1,29 @@
+using QuickSums.Configuration;
+
 namespace QuickSums.PlatformServer.Configuration;
 
-// The three configuration sections the server reads, checked once at start-up.
-internal sealed record ServerConfig(PlatformSettings Platform, SignInSettings SignIn, ServerSettings Server)
+/// <summary>The three sections the server reads, typed and checked once, by the program that starts it.</summary>
+public sealed record ServerConfig(PlatformSettings Platform, SignInSettings SignIn, ServerSettings Server)
 {
-    public string DataFolder { get; private init; } = "";
+    public string DataFolder { get; init; } = "";
 
     public string OutboxFolder => Server.Mail.OutboxFolder.Length > 0
         ? Server.Mail.OutboxFolder
         : Path.Combine(DataFolder, "outbox");
 
-    public static ServerConfig Load(IConfiguration configuration, string? dataFolderOverride)
+    /// <summary>
+    /// The settings of the configuration. The data folder is Server:DataFolder, else the given
+    /// default, else the user's own.
+    /// </summary>
+    /// <exception cref="ConfigurationException">A setting is missing or out of its range.</exception>
+    public static ServerConfig From(IConfiguration configuration, string? defaultDataFolder = null)
     {
         var config = new ServerConfig(
-            configuration.GetSection("Platform").Get<PlatformSettings>() ?? new(),
-            configuration.GetSection("SignIn").Get<SignInSettings>() ?? new(),
-            configuration.GetSection("Server").Get<ServerSettings>() ?? new());
+            configuration.Section<PlatformSettings>("Platform"),
+            configuration.Section<SignInSettings>("SignIn"),
+            configuration.Section<ServerSettings>("Server"));
         config.Validate();
-        return config with { DataFolder = ResolveDataFolder(dataFolderOverride ?? config.Server.DataFolder) };
+        return config with { DataFolder = ResolveDataFolder(config.Server.DataFolder is { Length: > 0 } configured ? configured : defaultDataFolder ?? "") };
     }
 
     private static string ResolveDataFolder(string configured) => configured.Length > 0
@@ -48,7 +55,7 @@ internal sealed record ServerConfig(PlatformSettings Platform, SignInSettings Si
     {
         if (!condition)
         {
-            throw new InvalidOperationException("Invalid server configuration: " + message);
+            throw new ConfigurationException("Invalid server configuration: " + message);
         }
     }
 }

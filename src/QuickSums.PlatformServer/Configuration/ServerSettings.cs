@@ -1,6 +1,6 @@
 namespace QuickSums.PlatformServer.Configuration;
 
-internal sealed class PlatformSettings
+public sealed class PlatformSettings
 {
     public string AppKey { get; set; } = "";
     public string AesPassphrase { get; set; } = "";
@@ -8,14 +8,14 @@ internal sealed class PlatformSettings
     public int GameEnum { get; set; }
 }
 
-internal sealed class SignInSettings
+public sealed class SignInSettings
 {
     public string SigningKey { get; set; } = "";
     public string Issuer { get; set; } = "";
     public string GoogleWebClientId { get; set; } = "";
 }
 
-internal sealed class ServerSettings
+public sealed class ServerSettings
 {
     public string Urls { get; set; } = "http://127.0.0.1:6001";
     public string DatabaseProvider { get; set; } = "sqlite";
@@ -35,7 +35,7 @@ internal sealed class ServerSettings
     public List<OtherGame> OtherGames { get; set; } = [];
 }
 
-internal sealed class MailSettings
+public sealed class MailSettings
 {
     public string SmtpHost { get; set; } = "";
     public int SmtpPort { get; set; } = 587;
@@ -46,7 +46,7 @@ internal sealed class MailSettings
     public int MaxCodesPerClient { get; set; } = 20;
 }
 
-internal sealed class ConnectionSettings
+public sealed class ConnectionSettings
 {
     // Connections held at once (fewer when the limit of open files is lower); at this count a new
     // connection closes the one that has been idle the longest.
@@ -59,7 +59,7 @@ internal sealed class ConnectionSettings
     public double RequestHeadersSeconds { get; set; } = 10;
 }
 
-internal sealed class OtherGame
+public sealed class OtherGame
 {
     public string GameId { get; set; } = "";
     public string GameUrl { get; set; } = "";

@@ -27,7 +27,8 @@ internal sealed record BeginGameRefusedContent(bool IsAllow);
 
 internal sealed record EndGameContent(long Coin, int CurrentPower);
 
-internal sealed record HealthContent(string Status);
+// "service" tells this server from another program that answers /health too.
+internal sealed record HealthContent(string Status, string Service = PlatformServerProbe.ServiceName);
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(string))]

@@ -13,7 +13,7 @@ internal static class ServerApp
 {
     public static async Task<WebApplication> CreateAsync(ServerStartup startup)
     {
-        var config = ServerConfig.Load(startup.Configuration, startup.DataFolder);
+        var config = startup.Settings;
         var database = await Database.OpenAsync(config);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -21,7 +21,6 @@ internal static class ServerApp
             ApplicationName = typeof(ServerApp).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
-        builder.Configuration.AddConfiguration(startup.Configuration);
         builder.WebHost.UseUrls(startup.Urls);
         builder.WebHost.ConfigureKestrel(options =>
         {
@@ -32,6 +31,9 @@ internal static class ServerApp
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         // One warning per connection turned away would turn a flood into a flood of log lines.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
+
+        // A failed start (a port in use) reaches the program that started the server, which tells it in one line.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         if (startup.Embedded)
         {
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();

@@ -62,16 +62,20 @@ public static class AdvertSdk
     /// <summary>The banner strip, once one has loaded.</summary>
     public static BannerView? Banner => banner;
 
-    private static AdsSettings Settings => GameConfiguration.Current.Ads;
+    private static AdsSettings settings = new();
 
     public static bool HasRewardedVideo(string adUnitId) => LoadedVideos.Contains(adUnitId);
 
-    /// <summary>Starts the service; it reports itself ready on the next frame.</summary>
-    public static void InitializeSdk(string adUnitId) => Runner.After(0f, () =>
+    /// <summary>Starts the service with its settings; it reports itself ready on the next frame.</summary>
+    public static void InitializeSdk(string adUnitId, AdsSettings adsSettings)
     {
-        IsInitialized = true;
-        OnSdkInitializedEvent?.Invoke(adUnitId);
-    });
+        settings = adsSettings;
+        Runner.After(0f, () =>
+        {
+            IsInitialized = true;
+            OnSdkInitializedEvent?.Invoke(adUnitId);
+        });
+    }
 
     public static void LoadRewardedVideoPluginsForAdUnits(IEnumerable<string> adUnitIds) => RewardedPluginUnits.UnionWith(adUnitIds);
 
@@ -87,7 +91,7 @@ public static class AdvertSdk
         string customerId)
     {
         RewardedRequestList.Add(new RewardedVideoRequest(adUnitId, mediationSettings, keywords, userDataKeywords, latitude, longitude, customerId));
-        Runner.After(Settings.LoadDelaySeconds, () =>
+        Runner.After(settings.LoadDelaySeconds, () =>
         {
             if (LoadFailure(adUnitId) is { } error)
             {
@@ -110,7 +114,7 @@ public static class AdvertSdk
             return;
         }
 
-        if (Settings.FailPlays)
+        if (settings.FailPlays)
         {
             Runner.After(0f, () => OnRewardedVideoFailedToPlayEvent?.Invoke(adUnitId, "The rewarded video could not be played."));
             return;
@@ -134,7 +138,7 @@ public static class AdvertSdk
     {
         BannerRequestList.Add(new BannerRequest(adUnitId, position, maxAdSize, keywords, userDataKeywords));
         bannerWanted = true;
-        Runner.After(Settings.LoadDelaySeconds, () =>
+        Runner.After(settings.LoadDelaySeconds, () =>
         {
             if (LoadFailure(adUnitId) is { } error)
             {
@@ -178,6 +182,7 @@ public static class AdvertSdk
         BannerRequestList.Clear();
         RewardedPluginUnits.Clear();
         BannerPluginUnits.Clear();
+        settings = new();
         runner = null;
         shownVideo = null;
         banner = null;
@@ -190,6 +195,6 @@ public static class AdvertSdk
 
     private static string? LoadFailure(string adUnitId) =>
         adUnitId.Length == 0 ? "No ad unit id was given."
-        : Settings.FailLoads ? "No fill: the advert service has no advert for this request."
+        : settings.FailLoads ? "No fill: the advert service has no advert for this request."
         : null;
 }

@@ -1,4 +1,5 @@
 using QuickSums.Engine;
+using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Sdk.Ads;
 
@@ -8,5 +9,8 @@ public sealed class AdvertSdkManager : Behaviour
     /// <summary>The ad unit id the service is started with; the game sets it before the scene starts.</summary>
     public string AdUnitId = string.Empty;
 
-    protected override void Start() => AdvertSdk.InitializeSdk(AdUnitId);
+    /// <summary>The service's settings, handed over by the game's start-up before the scene starts.</summary>
+    public AdsSettings Settings = new();
+
+    protected override void Start() => AdvertSdk.InitializeSdk(AdUnitId, Settings);
 }

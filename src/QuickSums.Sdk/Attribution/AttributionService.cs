@@ -3,7 +3,6 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using QuickSums.Engine.Platform;
 using QuickSums.Engine.Diagnostics;
-using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Sdk.Attribution;
 
@@ -35,6 +34,9 @@ public sealed class AttributionService
     public string CallbackObjectName { get; private set; } = string.Empty;
 
     public bool IsStarted { get; private set; }
+
+    /// <summary>Where events are also posted; empty for none. A setting of the stand-in, given at start-up.</summary>
+    public string CollectorUrl { get; set; } = string.Empty;
 
     public static string EventsFile => Path.Combine(Application.DataFolder, "analytics", "events.jsonl");
 
@@ -100,7 +102,7 @@ public sealed class AttributionService
     {
         var record = new AttributionEvent(name, new Dictionary<string, string>(parameters), DateTimeOffset.UtcNow);
         Store(record);
-        if (GameConfiguration.Current.Attribution.CollectorUrl is { Length: > 0 } url)
+        if (CollectorUrl is { Length: > 0 } url)
         {
             _ = PostAsync(url, record);
         }

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using QuickSums.Configuration;
 
 namespace QuickSums.Sdk.Configuration;
 
@@ -60,16 +61,11 @@ public sealed class AttributionSettings
 }
 
 /// <summary>
-/// The client's configuration: config/development.json (shared with the platform server), overridden
-/// by environment variables QUICKSUMS_Section__Key. Keys and passphrases live here, never in code.
+/// The client's typed settings, read once by the program's configuration root and handed to the
+/// client and the stand-ins as they start. Keys and passphrases live in the configuration, never in code.
 /// </summary>
 public sealed class GameConfiguration
 {
-    public const string EnvironmentPrefix = "QUICKSUMS_";
-    private const string RelativeFile = "config/development.json";
-
-    private static GameConfiguration? current;
-
     public PlatformSettings Platform { get; set; } = new();
 
     public SignInSettings SignIn { get; set; } = new();
@@ -78,47 +74,12 @@ public sealed class GameConfiguration
 
     public AttributionSettings Attribution { get; set; } = new();
 
-    /// <summary>The configuration the running client uses; loaded from the default file on first use.</summary>
-    public static GameConfiguration Current
+    /// <exception cref="ConfigurationException">A value does not fit its setting.</exception>
+    public static GameConfiguration From(IConfiguration configuration) => new()
     {
-        get => current ??= Load();
-        set => current = value;
-    }
-
-    /// <summary>Reads the file (the given one, else QUICKSUMS_CONFIG, else config/development.json found upwards) and the environment.</summary>
-    public static GameConfiguration Load(string? file = null)
-    {
-        var path = file ?? Environment.GetEnvironmentVariable(EnvironmentPrefix + "CONFIG") ?? FindDefaultFile();
-        var builder = new ConfigurationBuilder();
-        if (path is not null)
-        {
-            builder.AddJsonFile(Path.GetFullPath(path), optional: false, reloadOnChange: false);
-        }
-
-        var root = builder.AddEnvironmentVariables(EnvironmentPrefix).Build();
-        var configuration = new GameConfiguration();
-        root.GetSection("Platform").Bind(configuration.Platform);
-        root.GetSection("SignIn").Bind(configuration.SignIn);
-        root.GetSection("Ads").Bind(configuration.Ads);
-        root.GetSection("Attribution").Bind(configuration.Attribution);
-        return configuration;
-    }
-
-    /// <summary>The development file beside the program, or in a folder above it or above the working folder.</summary>
-    public static string? FindDefaultFile()
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var directory = new DirectoryInfo(start); directory is not null; directory = directory.Parent)
-            {
-                var candidate = Path.Combine(directory.FullName, RelativeFile);
-                if (File.Exists(candidate))
-                {
-                    return candidate;
-                }
-            }
-        }
-
-        return null;
-    }
+        Platform = configuration.Section<PlatformSettings>("Platform"),
+        SignIn = configuration.Section<SignInSettings>("SignIn"),
+        Ads = configuration.Section<AdsSettings>("Ads"),
+        Attribution = configuration.Section<AttributionSettings>("Attribution"),
+    };
 }

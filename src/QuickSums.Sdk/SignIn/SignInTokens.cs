@@ -26,9 +26,8 @@ public static class SignInTokens
     private static readonly JsonWebTokenHandler Handler = new();
 
     /// <summary>A token for the subject, valid for an hour, signed with the configured key.</summary>
-    public static string Issue(string subject, string audience)
+    public static string Issue(SignInSettings settings, string subject, string audience)
     {
-        var settings = GameConfiguration.Current.SignIn;
         var key = Encoding.UTF8.GetBytes(settings.SigningKey);
         if (key.Length < MinimumKeyBytes)
         {

@@ -7,17 +7,17 @@ namespace QuickSums.Sdk.SignIn;
 /// A desktop Facebook-style SDK: the login shows the account picker and issues an access token signed
 /// with the configured key. Its initialisation can be made to fail or to end only after a delay.
 /// </summary>
-public sealed class StandInFacebookSdk : IFacebookSdk
+public sealed class StandInFacebookSdk(SignInSettings settings) : IFacebookSdk
 {
     public const string ServiceName = "facebook";
 
     private Action<bool>? onGameVisibilityChanged;
 
     /// <summary>Real seconds the initialisation takes; 0 ends it within the call.</summary>
-    public float InitDelaySeconds { get; set; } = GameConfiguration.Current.SignIn.FacebookInitDelaySeconds;
+    public float InitDelaySeconds { get; set; } = settings.FacebookInitDelaySeconds;
 
     /// <summary>The initialisation ends without the SDK being initialised.</summary>
-    public bool FailInit { get; set; } = GameConfiguration.Current.SignIn.FacebookInitFails;
+    public bool FailInit { get; set; } = settings.FacebookInitFails;
 
     public bool IsInitialized { get; private set; }
 
@@ -73,7 +73,7 @@ public sealed class StandInFacebookSdk : IFacebookSdk
         FacebookAccessToken token;
         try
         {
-            token = new FacebookAccessToken(SignInTokens.Issue(userId, SignInTokens.FacebookAudience), userId);
+            token = new FacebookAccessToken(SignInTokens.Issue(settings, userId, SignInTokens.FacebookAudience), userId);
         }
         catch (InvalidOperationException e)
         {

@@ -7,7 +7,7 @@ namespace QuickSums.Sdk.SignIn;
 /// A desktop Google-style games service: authentication shows the account picker and yields an ID token
 /// for the configured web client, signed with the configured key. Its set-up can be made to fail.
 /// </summary>
-public sealed class StandInGamesSignIn : IGamesSignIn
+public sealed class StandInGamesSignIn(SignInSettings settings) : IGamesSignIn
 {
     public const string ServiceName = "google";
 
@@ -15,7 +15,7 @@ public sealed class StandInGamesSignIn : IGamesSignIn
     private string idToken = string.Empty;
 
     /// <summary>The set-up throws, as it does on a device without the games service.</summary>
-    public bool FailInitialize { get; set; } = GameConfiguration.Current.SignIn.GoogleInitFails;
+    public bool FailInitialize { get; set; } = settings.GoogleInitFails;
 
     public bool IsInitialized => configuration is not null;
 
@@ -74,7 +74,7 @@ public sealed class StandInGamesSignIn : IGamesSignIn
         var userId = SignInTokens.UserIdFor(ServiceName, account, prefix: "g");
         try
         {
-            idToken = SignInTokens.Issue(userId, GameConfiguration.Current.SignIn.GoogleWebClientId);
+            idToken = SignInTokens.Issue(settings, userId, settings.GoogleWebClientId);
         }
         catch (InvalidOperationException e)
         {

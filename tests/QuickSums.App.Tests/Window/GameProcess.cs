@@ -13,6 +13,12 @@ internal sealed class GameProcess : IDisposable
     private readonly Task<string> errors;
 
     public GameProcess(string display, params string[] args)
+        : this(display, new Dictionary<string, string>(), args)
+    {
+    }
+
+    /// <summary>The game with environment variables set over the defaults below, for example QUICKSUMS_CONFIG.</summary>
+    public GameProcess(string display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "QuickSums.App.dll"));
@@ -26,6 +32,11 @@ internal sealed class GameProcess : IDisposable
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         start.Environment["QUICKSUMS_Server__DataFolder"] = Path.Combine(home, "server");
         start.Environment["QUICKSUMS_Platform__Endpoint"] = $"http://127.0.0.1:{FreePort()}/API";
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         process = Process.Start(start)!;
         output = process.StandardOutput.ReadToEndAsync();
         errors = process.StandardError.ReadToEndAsync();

@@ -57,7 +57,7 @@ public sealed class SignInFlowTests : IDisposable
     [Fact]
     public void A_failed_initialisation_shows_nothing_and_each_later_tap_retries_until_one_succeeds()
     {
-        var sdk = new StandInFacebookSdk { FailInit = true };
+        var sdk = new StandInFacebookSdk(world.Configuration.SignIn) { FailInit = true };
         FaceBookManager.Instance.Sdk = sdk;
         FbLoginMgr.Instance.IsInitDone = false;
 
@@ -80,7 +80,7 @@ public sealed class SignInFlowTests : IDisposable
     [Fact]
     public void A_Google_tap_before_the_set_up_sets_the_service_up_and_starts_the_sign_in_within_the_same_tap()
     {
-        var service = new StandInGamesSignIn();
+        var service = new StandInGamesSignIn(world.Configuration.SignIn);
         GoogleManager.Instance.Service = service;
         GgLoginMgr.Instance.IsInitDone = false;
 

@@ -1,7 +1,6 @@
 using QuickSums.Client.Ads;
 using QuickSums.Client.Testing;
 using QuickSums.Sdk.Ads;
-using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Client.Tests.Ads;
 
@@ -154,7 +153,7 @@ public sealed class AdManagerTests
         world.Host.AdvanceClock(1.1f);
         AdManager.DestoryBannerAD();
 
-        GameConfiguration.Current.Ads.FailLoads = false;
+        world.Ads.FailLoads = false;
         world.Host.AdvanceClock(6.5f);
 
         Assert.True(AdManager.HasBanner);

@@ -28,11 +28,15 @@ internal sealed class RoundWorld : IDisposable
             Ads = { RewardUnitId = RewardUnit, BannerUnitId = BannerUnit, LoadDelaySeconds = 1f },
         };
         configureAds?.Invoke(configuration.Ads);
+        Ads = configuration.Ads;
         ClientStartup.Boot(Host.World, configuration);
         Host.Step();
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The settings the advert stand-in runs with; a change shows at its next load.</summary>
+    public AdsSettings Ads { get; }
 
     public CapturingLogSink Logs { get; } = new();
 

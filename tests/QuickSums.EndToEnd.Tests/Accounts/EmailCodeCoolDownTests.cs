@@ -1,6 +1,7 @@
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
+using QuickSums.Configuration;
 using QuickSums.EndToEnd.Tests.Fixtures;
 using QuickSums.Engine;
 using QuickSums.Engine.Hosting;
@@ -98,7 +99,7 @@ public sealed class EmailCodeCoolDownTests : IAsyncDisposable
     private async Task BootAsync()
     {
         server = await PlatformServerProcess.StartAsync();
-        var configuration = GameConfiguration.Load();
+        var configuration = GameConfiguration.From(SettingsLoader.Load(new SettingsSources()));
         configuration.Platform.Endpoint = server.Endpoint;
         configuration.Attribution.CollectorUrl = string.Empty;
         ClientStartup.ResetProcessState();

@@ -84,7 +84,7 @@ public sealed class FacebookLoginTests : IDisposable
         await using var session = await ClientSession.StartAsync();
         session.Driver.WaitForPanel(PrePath.LoginPanel);
         // As at start-up with an SDK that has not reported yet.
-        var sdk = new StandInFacebookSdk { InitDelaySeconds = 1f };
+        var sdk = new StandInFacebookSdk(session.Configuration.SignIn) { InitDelaySeconds = 1f };
         FaceBookManager.Instance.Sdk = sdk;
         FbLoginMgr.Instance.IsInitDone = false;
 

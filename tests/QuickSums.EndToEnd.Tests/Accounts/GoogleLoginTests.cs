@@ -65,7 +65,7 @@ public sealed class GoogleLoginTests
     {
         await using var session = await ClientSession.StartAsync();
         session.Driver.WaitForPanel(PrePath.LoginPanel);
-        GoogleManager.Instance.Service = new StandInGamesSignIn { FailInitialize = true };
+        GoogleManager.Instance.Service = new StandInGamesSignIn(session.Configuration.SignIn) { FailInitialize = true };
         GgLoginMgr.Instance.IsInitDone = false;
 
         session.Driver.Tap(PrePath.LoginPanel, "Buttons/Google");

@@ -1,6 +1,7 @@
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
+using QuickSums.Configuration;
 using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;
@@ -44,7 +45,7 @@ public sealed class ClientSession : IAsyncDisposable
     public static async Task<ClientSession> StartAsync(IDictionary<string, string?>? serverSettings = null, Action<GameConfiguration>? configure = null, string? dataFolder = null)
     {
         var server = await PlatformServerProcess.StartAsync(serverSettings);
-        var configuration = GameConfiguration.Load();
+        var configuration = GameConfiguration.From(SettingsLoader.Load(new SettingsSources()));
         configuration.Platform.Endpoint = server.Endpoint;
         configuration.Attribution.CollectorUrl = string.Empty;
         configure?.Invoke(configuration);

@@ -1,20 +1,20 @@
-using Microsoft.Extensions.Configuration;
+using QuickSums.Configuration;
 using QuickSums.PlatformServer;
-using QuickSums.Sdk.Configuration;
+using QuickSums.PlatformServer.Configuration;
 
 namespace QuickSums.EndToEnd.Tests.Fixtures;
 
 /// <summary>The real platform server on a loopback port with its own temporary data folder and SQLite database.</summary>
 public sealed class PlatformServerProcess : IAsyncDisposable
 {
-    private readonly IConfiguration configuration;
+    private readonly ServerConfig settings;
     private PlatformServerHost? host;
     private int port;
 
-    private PlatformServerProcess(string dataFolder, IConfiguration configuration)
+    private PlatformServerProcess(string dataFolder, ServerConfig settings)
     {
         DataFolder = dataFolder;
-        this.configuration = configuration;
+        this.settings = settings;
     }
 
     public string DataFolder { get; }
@@ -36,17 +36,15 @@ public sealed class PlatformServerProcess : IAsyncDisposable
             ["Server:ConnectionString"] = "",
             ["Server:Mail:SmtpHost"] = "",
             ["Server:Mail:OutboxFolder"] = "",
+            ["Server:DataFolder"] = dataFolder,
         };
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
         {
             overrides[key] = value;
         }
 
-        var configuration = new ConfigurationBuilder()
-            .AddJsonFile(GameConfiguration.FindDefaultFile() ?? throw new FileNotFoundException("config/development.json was not found."))
-            .AddInMemoryCollection(overrides)
-            .Build();
-        var server = new PlatformServerProcess(dataFolder, configuration);
+        var configuration = SettingsLoader.Load(new SettingsSources { CommandLine = overrides });
+        var server = new PlatformServerProcess(dataFolder, ServerConfig.From(configuration));
         await server.StartAsync();
         return server;
     }
@@ -59,7 +57,7 @@ public sealed class PlatformServerProcess : IAsyncDisposable
             return;
         }
 
-        host = await PlatformServerHost.StartAsync(new PlatformServerOptions { Configuration = configuration, Port = port, DataFolder = DataFolder });
+        host = await PlatformServerHost.StartAsync(new PlatformServerOptions { Settings = settings, Port = port });
         port = host.BaseAddress.Port;
     }
 

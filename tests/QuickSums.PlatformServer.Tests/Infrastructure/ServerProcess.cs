@@ -34,10 +34,10 @@ internal sealed partial class ServerProcess : IDisposable
     public bool HasExited => process.HasExited;
 
     // Starts the server and waits until it answers /health. `openFileLimit` runs it under that
-    // limit of open files (soft and hard).
-    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings, int? openFileLimit = null)
+    // limit of open files (soft and hard); `args` follow its --urls.
+    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings, int? openFileLimit = null, params string[] args)
     {
-        var server = Launch(settings, openFileLimit);
+        var server = Launch(settings, openFileLimit, args);
         try
         {
             await server.WaitUntilHealthyAsync();
@@ -51,9 +51,9 @@ internal sealed partial class ServerProcess : IDisposable
     }
 
     // Runs the server until it exits by itself (a start-up failure); its exit code and output.
-    public static async Task<(int ExitCode, IReadOnlyList<string> Output)> RunUntilExitAsync(IReadOnlyDictionary<string, string> settings)
+    public static async Task<(int ExitCode, IReadOnlyList<string> Output)> RunUntilExitAsync(IReadOnlyDictionary<string, string> settings, params string[] args)
     {
-        using var server = Launch(settings, openFileLimit: null);
+        using var server = Launch(settings, openFileLimit: null, args);
         using var timeout = new CancellationTokenSource(StartTimeout);
         await server.process.WaitForExitAsync(timeout.Token);
         // Without a token the wait also lasts until the redirected output has been read to its end.
@@ -79,10 +79,10 @@ internal sealed partial class ServerProcess : IDisposable
         process.Dispose();
     }
 
-    private static ServerProcess Launch(IReadOnlyDictionary<string, string> settings, int? openFileLimit)
+    private static ServerProcess Launch(IReadOnlyDictionary<string, string> settings, int? openFileLimit, string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        string[] server = [dotnet, Path.Combine(AppContext.BaseDirectory, "QuickSums.PlatformServer.dll"), "--urls", "http://127.0.0.1:0"];
+        string[] server = [dotnet, Path.Combine(AppContext.BaseDirectory, "QuickSums.PlatformServer.dll"), "--urls", "http://127.0.0.1:0", .. args];
         string[] command = openFileLimit is { } limit ? ["prlimit", $"--nofile={limit}:{limit}", .. server] : server;
         var start = new ProcessStartInfo(command[0], command[1..])
         {

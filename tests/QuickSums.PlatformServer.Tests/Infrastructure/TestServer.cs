@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using QuickSums.Configuration;
 using QuickSums.PlatformServer.Configuration;
 
 namespace QuickSums.PlatformServer.Tests.Infrastructure;
@@ -44,10 +45,7 @@ internal sealed class TestServer : IAsyncDisposable
             overrides[key] = value;
         }
 
-        var configuration = new ConfigurationBuilder()
-            .AddJsonFile(ConfigurationLoader.FindFile([]))
-            .AddInMemoryCollection(overrides)
-            .Build();
+        var configuration = SettingsLoader.Load(new SettingsSources { CommandLine = overrides });
         var server = new TestServer(dataFolder, database, configuration);
         await server.RestartAsync();
         return server;
@@ -57,7 +55,7 @@ internal sealed class TestServer : IAsyncDisposable
     public async Task RestartAsync()
     {
         await StopAsync();
-        host = await PlatformServerHost.StartAsync(new PlatformServerOptions { Configuration = Configuration, Clock = Clock });
+        host = await PlatformServerHost.StartAsync(new PlatformServerOptions { Settings = ServerConfig.From(Configuration), Clock = Clock });
         Client?.Dispose();
         Client = new ApiClient(host.BaseAddress, Configuration);
     }

@@ -12,7 +12,6 @@ public sealed class AdvertSdkTests : IDisposable
     private const string Unit = "test-reward-unit";
     private const string BannerUnit = "test-banner-unit";
 
-    private readonly GameConfiguration previous = GameConfiguration.Current;
     private readonly HeadlessHost host;
     private readonly List<string> events = [];
     private int gameTaps;
@@ -20,7 +19,6 @@ public sealed class AdvertSdkTests : IDisposable
     public AdvertSdkTests()
     {
         AdvertSdk.Reset();
-        GameConfiguration.Current = new GameConfiguration { Ads = new AdsSettings { LoadDelaySeconds = 1f } };
         host = new HeadlessHost();
         var game = new SceneObject("Game");
         game.AddComponent<Canvas>();
@@ -48,7 +46,6 @@ public sealed class AdvertSdkTests : IDisposable
     {
         host.Dispose();
         AdvertSdk.Reset();
-        GameConfiguration.Current = previous;
     }
 
     [Fact]
@@ -165,8 +162,7 @@ public sealed class AdvertSdkTests : IDisposable
     [InlineData(false, true, "play failed " + Unit)]
     public void Failures_can_be_switched_on_for_loads_and_for_plays(bool failLoads, bool failPlays, string expected)
     {
-        GameConfiguration.Current.Ads.FailLoads = failLoads;
-        GameConfiguration.Current.Ads.FailPlays = failPlays;
+        AdvertSdk.InitializeSdk(Unit, new AdsSettings { FailLoads = failLoads, FailPlays = failPlays });
         RequestVideo();
         host.AdvanceClock(1.1f);
 

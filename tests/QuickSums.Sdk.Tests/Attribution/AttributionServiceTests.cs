@@ -3,17 +3,12 @@ using System.Net.Sockets;
 using System.Text.Json;
 using QuickSums.Engine.Hosting;
 using QuickSums.Sdk.Attribution;
-using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Sdk.Tests.Attribution;
 
 public sealed class AttributionServiceTests : IDisposable
 {
     private readonly HeadlessHost host = new();
-    private readonly GameConfiguration previous = GameConfiguration.Current;
-
-    public AttributionServiceTests() => GameConfiguration.Current = new GameConfiguration();
-
     [Fact]
     public void Each_event_is_one_json_line_with_its_name_parameters_and_time()
     {
@@ -49,7 +44,7 @@ public sealed class AttributionServiceTests : IDisposable
         var url = $"http://127.0.0.1:{FreePort()}/events/";
         collector.Prefixes.Add(url);
         collector.Start();
-        GameConfiguration.Current.Attribution.CollectorUrl = url;
+        AttributionService.Instance.CollectorUrl = url;
 
         AttributionService.Instance.TrackRichEvent("game_open", new Dictionary<string, string>());
         var context = await collector.GetContextAsync().WaitAsync(TimeSpan.FromSeconds(5));
@@ -63,7 +58,7 @@ public sealed class AttributionServiceTests : IDisposable
 
     public void Dispose()
     {
-        GameConfiguration.Current = previous;
+        AttributionService.Instance.CollectorUrl = string.Empty;
         host.Dispose();
     }
 

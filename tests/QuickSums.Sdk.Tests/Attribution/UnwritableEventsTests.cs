@@ -1,7 +1,6 @@
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;
 using QuickSums.Sdk.Attribution;
-using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Sdk.Tests.Attribution;
 
@@ -10,7 +9,6 @@ public sealed class UnwritableEventsTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("quicksums-unwritable-").FullName;
     private readonly CapturingLogSink log = new();
-    private readonly GameConfiguration previous = GameConfiguration.Current;
     private readonly HeadlessHost host;
 
     public UnwritableEventsTests()
@@ -19,14 +17,12 @@ public sealed class UnwritableEventsTests : IDisposable
         var blocked = Path.Combine(root, "blocked");
         File.WriteAllText(blocked, "not a folder");
         host = new HeadlessHost(new HeadlessOptions { DataFolder = Path.Combine(blocked, "QuickSums") });
-        GameConfiguration.Current = new GameConfiguration();
         Log.AddSink(log);
     }
 
     public void Dispose()
     {
         Log.RemoveSink(log);
-        GameConfiguration.Current = previous;
         host.Dispose();
         Directory.Delete(root, recursive: true);
     }

@@ -6,21 +6,14 @@ using QuickSums.Sdk.SignIn;
 
 namespace QuickSums.Sdk.Tests.SignIn;
 
-public sealed class SignInTokensTests : IDisposable
+public sealed class SignInTokensTests
 {
-    private readonly GameConfiguration previous = GameConfiguration.Current;
-
-    public SignInTokensTests() => GameConfiguration.Current = new GameConfiguration
-    {
-        SignIn = new SignInSettings { SigningKey = SignInWorld.SigningKey, Issuer = SignInWorld.Issuer },
-    };
-
-    public void Dispose() => GameConfiguration.Current = previous;
+    private readonly SignInSettings settings = new() { SigningKey = SignInWorld.SigningKey, Issuer = SignInWorld.Issuer };
 
     [Fact]
     public async Task Issued_token_is_an_hour_long_HS256_token_of_the_configured_issuer_audience_and_subject()
     {
-        var token = SignInTokens.Issue("1234567890123456", "some-audience");
+        var token = SignInTokens.Issue(settings, "1234567890123456", "some-audience");
 
         var result = await Validate(token, SignInWorld.SigningKey);
 
@@ -36,7 +29,7 @@ public sealed class SignInTokensTests : IDisposable
     [Fact]
     public async Task Token_does_not_validate_with_another_key()
     {
-        var token = SignInTokens.Issue("1", "some-audience");
+        var token = SignInTokens.Issue(settings, "1", "some-audience");
 
         var result = await Validate(token, "another-signing-key-0123456789-abcdefghijklmnopqrstuvwxyz");
 
@@ -48,9 +41,9 @@ public sealed class SignInTokensTests : IDisposable
     [InlineData("too-short-key")]
     public void A_missing_or_short_signing_key_is_refused_with_a_clear_error(string key)
     {
-        GameConfiguration.Current.SignIn.SigningKey = key;
+        settings.SigningKey = key;
 
-        var error = Assert.Throws<InvalidOperationException>(() => SignInTokens.Issue("1", "some-audience"));
+        var error = Assert.Throws<InvalidOperationException>(() => SignInTokens.Issue(settings, "1", "some-audience"));
 
         Assert.Contains("SignIn:SigningKey", error.Message);
     }

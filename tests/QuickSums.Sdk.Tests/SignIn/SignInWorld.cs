@@ -12,14 +12,8 @@ internal sealed class SignInWorld : IDisposable
     public const string Issuer = "quicksums-signin-test";
     public const string WebClientId = "test-web-client.apps.local";
 
-    private readonly GameConfiguration previous = GameConfiguration.Current;
-
     public SignInWorld()
     {
-        GameConfiguration.Current = new GameConfiguration
-        {
-            SignIn = new SignInSettings { SigningKey = SigningKey, Issuer = Issuer, GoogleWebClientId = WebClientId },
-        };
         Host = new HeadlessHost();
         var gameCanvas = new SceneObject("Game");
         gameCanvas.AddComponent<Canvas>();
@@ -31,6 +25,9 @@ internal sealed class SignInWorld : IDisposable
         Host.Step();
     }
 
+    /// <summary>The sign-in settings the stand-ins under test are made with.</summary>
+    public SignInSettings Settings { get; } = new() { SigningKey = SigningKey, Issuer = Issuer, GoogleWebClientId = WebClientId };
+
     public HeadlessHost Host { get; }
 
     public SceneObject GameButton { get; }
@@ -40,7 +37,6 @@ internal sealed class SignInWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameConfiguration.Current = previous;
     }
 
     /// <summary>Types a name into the open picker's field and taps Continue.</summary>

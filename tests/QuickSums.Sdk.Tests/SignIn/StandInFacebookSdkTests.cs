@@ -7,10 +7,12 @@ namespace QuickSums.Sdk.Tests.SignIn;
 public sealed class StandInFacebookSdkTests : IDisposable
 {
     private readonly SignInWorld world = new();
-    private readonly StandInFacebookSdk sdk = new();
+    private readonly StandInFacebookSdk sdk;
     private readonly List<bool> visibility = [];
     private readonly List<FacebookLoginResult> results = [];
     private int initCompletions;
+
+    public StandInFacebookSdkTests() => sdk = new StandInFacebookSdk(world.Settings);
 
     public void Dispose() => world.Dispose();
 

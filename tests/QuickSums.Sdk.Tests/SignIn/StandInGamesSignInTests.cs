@@ -7,8 +7,10 @@ namespace QuickSums.Sdk.Tests.SignIn;
 public sealed class StandInGamesSignInTests : IDisposable
 {
     private readonly SignInWorld world = new();
-    private readonly StandInGamesSignIn service = new();
+    private readonly StandInGamesSignIn service;
     private readonly List<(bool Success, string Message)> results = [];
+
+    public StandInGamesSignInTests() => service = new StandInGamesSignIn(world.Settings);
 
     public void Dispose() => world.Dispose();
 

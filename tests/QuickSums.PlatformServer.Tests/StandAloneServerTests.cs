@@ -1,0 +1,72 @@
+using System.Net;
+using System.Net.Sockets;
+using QuickSums.Configuration;
+using QuickSums.PlatformServer.Tests.Infrastructure;
+
+namespace QuickSums.PlatformServer.Tests;
+
+// The stand-alone server's command line and configuration, as an operator meets them.
+public sealed class StandAloneServerTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("quicksums-standalone-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData("--url", 2, "Unknown option '--url'.")]
+    [InlineData("--verbose", 2, "Unknown option '--verbose'.")]
+    [InlineData("--config", 2, "--config needs a value.")]
+    [InlineData("--help", 0, "Usage: QuickSums.PlatformServer [options]")]
+    public async Task An_option_it_does_not_know_is_an_error_with_the_usage(string option, int exitCode, string first)
+    {
+        var (code, output) = await ServerProcess.RunUntilExitAsync(DataFolder(), option);
+
+        Assert.Equal(exitCode, code);
+        Assert.Equal(first, output[0]);
+        Assert.Contains("Usage: QuickSums.PlatformServer [options]", output);
+    }
+
+    [Theory]
+    [InlineData("broken JSON", @"^/\S+/broken\.json, line 1, column 27: .+$")]
+    [InlineData("port taken", @"^Failed to bind to address http://127\.0\.0\.1:\d+: address already in use\. .+$")]
+    [InlineData("bad value", @"^Invalid server configuration: Server:MaxPower must be positive$")]
+    public async Task A_bad_set_up_stops_it_with_one_line_and_code_1(string fault, string expected)
+    {
+        var broken = Path.Combine(folder, "broken.json");
+        await File.WriteAllTextAsync(broken, """{ "Server": { "MaxPower": } }""");
+        using var holder = new TcpListener(IPAddress.Loopback, 0);
+        holder.Start();
+        var settings = DataFolder();
+        string[] args = fault switch
+        {
+            "broken JSON" => ["--config", broken],
+            "port taken" => ["--urls", $"http://127.0.0.1:{((IPEndPoint)holder.LocalEndpoint).Port}"],
+            _ => [],
+        };
+        if (fault == "bad value")
+        {
+            settings["Server:MaxPower"] = "0";
+        }
+
+        var (code, output) = await ServerProcess.RunUntilExitAsync(settings, args);
+
+        Assert.Equal(1, code);
+        Assert.Matches(expected, Assert.Single(output, line => line.Trim().Length > 0));
+    }
+
+    [Fact]
+    public async Task A_config_file_is_read_over_the_development_file()
+    {
+        var file = Path.Combine(folder, "max-power.json");
+        await File.WriteAllTextAsync(file, """{ "Server": { "MaxPower": 7 } }""");
+
+        using var server = await ServerProcess.StartAsync(DataFolder(), openFileLimit: null, "--config", file);
+        using var client = new ApiClient(server.BaseAddress, SettingsLoader.Load(new SettingsSources()));
+        var login = await client.DeviceLoginAsync("standalone-config");
+
+        Assert.True(login.IsSuccess, login.Body.ToString());
+        Assert.Equal(7, login.Content.GetProperty("maxPower").GetInt32());
+    }
+
+    private Dictionary<string, string> DataFolder() => new() { ["Server:DataFolder"] = Path.Combine(folder, "data"), ["Server:DatabaseProvider"] = "sqlite", ["Server:ConnectionString"] = "" };
+}
