@@ -21,11 +21,7 @@ public sealed class PlLoginMgr : SingleT<PlLoginMgr>
         utils.SendDicWithMask(LoginApi, OnLoginReply, OnLoginFailed);
     }
 
-    private static void OnLoginReply(JsonObject reply)
-    {
-        PlayerManager.Instance.RefeshPlayerGlobalData(reply);
-        EventManager.Instance.SendMessage(GlobalEventType.LoginSuccess);
-    }
+    private static void OnLoginReply(JsonObject reply) => SignInReply.Accept(reply);
 
     private static void OnLoginFailed(string code, string message) =>
         Utils.Instance!.PopCommessage("Sever error, please try again later", "Error", "OK", string.Empty, null, null);

@@ -18,6 +18,9 @@ internal static class SignInReply
         onReadable?.Invoke();
         fillSession();
         EventManager.Instance.SendMessage(GlobalEventType.LoginSuccess);
+
+        // Behind the loading screen: rounds whose end the server never answered are credited now.
+        GlobalGameManager.Instance.ResendUnansweredEnds(null, withMask: false);
     }
 
     /// <summary>The one-button error box whose button only closes it.</summary>

@@ -16,6 +16,10 @@ namespace QuickSums.Client.Server;
 public sealed class GlobalGameManager : SingleT<GlobalGameManager>
 {
     private const string ServerErrorText = "Server error, please try again later";
+    private const string EndGameApi = "KavuGameCoinHttpLogicApi_EndGame";
+
+    // Refusals that say nothing about the round itself: after another login or a while, it may still be credited.
+    private static readonly string[] RefusalsToRetry = ["TOKEN_INVALID", "TOO_MANY_REQUESTS", "SERVER_ERROR"];
 
     public Action? EnterSuccess;
     public Action? EnterFailed;
@@ -50,11 +54,56 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
         EndFailed = endFailure;
         HomeClick = home;
         NextGameClick = nextGame;
-        Shell.ClearDic();
-        Shell.AddContentDic("rid", Player.Rid ?? string.Empty);
-        Shell.AddContentDic("score", RewardScore.ToString(CultureInfo.InvariantCulture));
-        Shell.AddContentDic("hashCode", Player.HashCode);
-        Shell.SendDicWithMask("KavuGameCoinHttpLogicApi_EndGame", OnEndGameSuccess, OnEndGameFailed);
+        var report = new EndReport(Player.Rid ?? string.Empty, RewardScore, Player.HashCode);
+        AddEndContent(report);
+        Shell.SendDicWithMask(EndGameApi, OnEndGameSuccess, (first, second) => OnEndGameFailed(report, first, second));
+    }
+
+    /// <summary>
+    /// Sends the player's end reports that the server has not answered again, oldest first, then runs
+    /// <paramref name="next"/>: each one the server credits raises the balance, each one it refuses is
+    /// forgotten, and one still unanswered stays for the next time.
+    /// </summary>
+    public void ResendUnansweredEnds(Action? next, bool withMask)
+    {
+        if (UnansweredEnds.Instance.Of(Player.Rid) is not [var report, ..])
+        {
+            next?.Invoke();
+            return;
+        }
+
+        void Credited(JsonObject reply)
+        {
+            var coin = reply.ReadObject("content").ReadInt("coin");
+            UnansweredEnds.Instance.Forget(report);
+
+            // A report the server had already credited comes back with the balance of that moment, which later rounds may have passed.
+            Player.Coin = Math.Max(Player.Coin, coin);
+            EventManager.Instance.SendMessage(GlobalEventType.RefeshHallData);
+            ResendUnansweredEnds(next, withMask);
+        }
+
+        void NotCredited(string first, string second)
+        {
+            if (!IsUnanswered(second))
+            {
+                UnansweredEnds.Instance.Forget(report);
+                ResendUnansweredEnds(next, withMask);
+                return;
+            }
+
+            next?.Invoke();
+        }
+
+        AddEndContent(report);
+        if (withMask)
+        {
+            Shell.SendDicWithMask(EndGameApi, Credited, NotCredited);
+        }
+        else
+        {
+            Shell.SendDic(EndGameApi, Credited, NotCredited);
+        }
     }
 
     public void StartNewGame(Action? success, Action? failure) =>
@@ -88,7 +137,20 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
     private void OnRewardVideoFailed() =>
         Shell.PopCommessage("Preparing for a wonderful game, please try again later", "Tip", "Yes", "No", RunEnterFailed, null);
 
-    private void SendBeginGame()
+    private static bool IsUnanswered(string second) =>
+        second is HTTPManager.TransportFailure or HTTPManager.UnreadableReply || RefusalsToRetry.Contains(second);
+
+    private static void AddEndContent(EndReport report)
+    {
+        Shell.ClearDic();
+        Shell.AddContentDic("rid", report.Rid);
+        Shell.AddContentDic("score", report.Score.ToString(CultureInfo.InvariantCulture));
+        Shell.AddContentDic("hashCode", report.HashCode);
+    }
+
+    private void SendBeginGame() => ResendUnansweredEnds(SendBeginCall, withMask: true);
+
+    private void SendBeginCall()
     {
         Shell.ClearDic();
         Shell.AddContentDic("rid", Player.Rid ?? string.Empty);
@@ -142,8 +204,14 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
         Shell.CtrlObjScaleBig(panel, panel.Find("Mask"), null);
     }
 
-    private void OnEndGameFailed(string first, string second)
+    private void OnEndGameFailed(EndReport report, string first, string second)
     {
+        // The box stays as it was; the report waits to be sent again, since the server may credit it yet.
+        if (IsUnanswered(second))
+        {
+            UnansweredEnds.Instance.Keep(report);
+        }
+
         Log.Info("发送游戏成功消息失败：" + first);
         Shell.PopCommessage(ServerErrorText, "Error", "Yes", "No", RunEndFailed, null);
     }

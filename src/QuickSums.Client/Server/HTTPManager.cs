@@ -21,6 +21,12 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
 {
     public const string SuccessCode = "1001";
 
+    /// <summary>The second text of a failure that never reached the server or never came back.</summary>
+    public const string TransportFailure = "Post服务器错误";
+
+    /// <summary>The second text of a failure whose reply could not be read.</summary>
+    public const string UnreadableReply = "Text错误";
+
     public int gameType = 4;
     public int gameEnum;
     public string key = string.Empty;
@@ -130,7 +136,7 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
         if (request.Error is { } error)
         {
             Log.Error("Post服务器错误：" + error);
-            failure?.Invoke(error, "Post服务器错误");
+            failure?.Invoke(error, TransportFailure);
             return;
         }
 
@@ -138,7 +144,7 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
         if (!text.Contains("code", StringComparison.Ordinal))
         {
             Log.Error("Post-downloadHandler.text错误+" + text);
-            failure?.Invoke(text, "Text错误");
+            failure?.Invoke(text, UnreadableReply);
             return;
         }
 
@@ -146,7 +152,7 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
         {
             // It may be a login reply cut short, which carries a token: only its length is logged.
             Log.Error($"Post-downloadHandler.text错误+({text.Length} characters that are not a reply object)");
-            failure?.Invoke(text, "Text错误");
+            failure?.Invoke(text, UnreadableReply);
             return;
         }
 
@@ -170,7 +176,7 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
             // The reader found the reply unusable before acting on it: report it like any malformed reply.
             // Only the reason is logged: a login reply carries the session token.
             Log.Error("Post-downloadHandler.text错误+" + e.Message);
-            failure?.Invoke(text, "Text错误");
+            failure?.Invoke(text, UnreadableReply);
         }
     }
 

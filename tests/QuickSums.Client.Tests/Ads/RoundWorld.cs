@@ -16,10 +16,11 @@ internal sealed class RoundWorld : IDisposable
     public const string RewardUnit = "test-reward-unit";
     public const string BannerUnit = "test-banner-unit";
 
-    public RoundWorld(Action<AdsSettings>? configureAds = null, string endpoint = "http://127.0.0.1:9/API")
+    /// <summary>A data folder of the test's keeps what the client stored there across worlds, as across runs of the game.</summary>
+    public RoundWorld(Action<AdsSettings>? configureAds = null, string endpoint = "http://127.0.0.1:9/API", string? dataFolder = null)
     {
         ClientStartup.ResetProcessState();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder });
         Driver = new ClientDriver(Host);
         Log.AddSink(Logs);
         var configuration = new GameConfiguration

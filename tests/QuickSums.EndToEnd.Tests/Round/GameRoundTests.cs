@@ -65,10 +65,7 @@ public sealed class GameRoundTests
         Assert.False(lobby.ActiveSelf);
         Assert.Equal(13, player.CurrentPower);
 
-        session.Answer(right: false);
-        session.Answer(right: false);
-        session.Answer(right: false);
-        reward = session.WaitForReward();
+        reward = session.MissToTheReward();
         session.Host.AdvanceClock(0.5f);
         session.Driver.Tap(reward.Find("Card/Buttons/Home")!);
 
@@ -191,16 +188,39 @@ public sealed class GameRoundTests
     }
 
     [Fact]
+    public async Task A_round_whose_end_met_a_stopped_server_is_credited_once_before_the_next_begin()
+    {
+        await using var session = await ClientSession.StartAsync();
+        var lobby = session.Driver.SignInByDevice();
+        session.TapPlay();
+        session.Driver.SkipVideo();
+        session.Answer(right: false);
+        session.Answer(right: false);
+        await session.Server.StopAsync();
+
+        session.Answer(right: false);
+        Assert.Equal(("Server error, please try again later", "Error"), session.Driver.WaitForMessageBox(maxSeconds: 20f).Content);
+        session.Driver.ConfirmMessageBox();
+        session.Driver.StepUntil(() => lobby.ActiveSelf && ClientScreen.Quiz is null, "the lobby");
+        Assert.Equal(("0", "14/15"), (session.LobbyCoins(), session.LobbyPower()));
+
+        await session.Server.StartAsync();
+        session.TapPlay();
+        session.Driver.SkipVideo();
+        session.Driver.WaitForQuestion();
+        Assert.Equal(("10", "13/15"), (session.LobbyCoins(), session.LobbyPower()));
+
+        Assert.Equal("20", RoundDriver.Text(session.MissToTheReward(), "Card/Balance/Value"));
+    }
+
+    [Fact]
     public async Task The_analytics_file_holds_the_round_in_order_with_its_parameters()
     {
         await using var session = await ClientSession.StartAsync();
         session.Driver.SignInByDevice();
         session.TapPlay();
         session.Driver.SkipVideo();
-        session.Answer(right: false);
-        session.Answer(right: false);
-        session.Answer(right: false);
-        var reward = session.WaitForReward();
+        var reward = session.MissToTheReward();
         session.Host.AdvanceClock(0.5f);
         session.Driver.Tap(reward.Find("Card/Buttons/Home")!);
         session.Driver.StepUntil(() => ClientScreen.Panel(PrePath.GameMainPanel) is null, "the lobby");

@@ -49,4 +49,13 @@ internal static class RoundDriver
     }
 
     public static SceneObject WaitForReward(this ClientSession session) => session.Driver.WaitForPanel(PrePath.RewardPanel, maxSeconds: 15f);
+
+    /// <summary>Three wrong answers end the round: the reward screen once the server has answered the end call.</summary>
+    public static SceneObject MissToTheReward(this ClientSession session)
+    {
+        session.Answer(right: false);
+        session.Answer(right: false);
+        session.Answer(right: false);
+        return session.WaitForReward();
+    }
 }

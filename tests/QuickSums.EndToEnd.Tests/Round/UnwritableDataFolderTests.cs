@@ -22,10 +22,7 @@ public sealed class UnwritableDataFolderTests : IDisposable
         session.Driver.SignInByDevice();
         session.TapPlay();
         session.Driver.SkipVideo();
-        session.Answer(right: false);
-        session.Answer(right: false);
-        session.Answer(right: false);
-        var reward = session.WaitForReward();
+        var reward = session.MissToTheReward();
 
         Assert.Equal("10", RoundDriver.Text(reward, "Card/Balance/Value"));
         Assert.Single(session.Log.Messages, m => m.StartsWith("The analytics events cannot be stored", StringComparison.Ordinal));

@@ -1,0 +1,131 @@
+using QuickSums.Client.Server;
+using QuickSums.Client.Shell;
+using QuickSums.Client.Testing;
+using QuickSums.Client.Tests.Ads;
+
+namespace QuickSums.Client.Tests.Server;
+
+/// <summary>
+/// An end-of-round report that the server never answered is kept in the data folder and sent again
+/// before the next begin and after the next login, until the server credits or refuses it.
+/// </summary>
+public sealed class UnansweredEndTests : IDisposable
+{
+    private const string EndApi = "KavuGameCoinHttpLogicApi_EndGame";
+    private const string BeginApi = "KavuGameCoinHttpLogicApi_BeginGame";
+    private const string Credited = "{\"code\":\"1001\",\"content\":{\"coin\":530,\"currentPower\":14}}";
+    private const string Admitted = "{\"code\":\"1001\",\"content\":{\"isAllow\":true,\"coin\":10,\"hashCode\":\"h-10\"}}";
+    private static readonly TimeSpan ReplyTime = TimeSpan.FromSeconds(5);
+
+    private readonly string dataFolder = Directory.CreateTempSubdirectory("quicksums-unanswered-").FullName;
+    private readonly LocalReplyServer server = new();
+    private RoundWorld world;
+
+    public UnansweredEndTests() => world = Start();
+
+    public static TheoryData<string, int, string> Unanswered => new()
+    {
+        { "an HTTP 500", 500, "Internal Server Error" },
+        { "a reply cut off", 200, "{\"code\":\"1001\",\"content\":{\"coi" },
+        { "the server too busy to look", 200, "{\"code\":\"1002\",\"content\":\"TOO_MANY_REQUESTS\"}" },
+    };
+
+    private static PlayerManager Player => PlayerManager.Instance;
+
+    private static GlobalGameManager Game => GlobalGameManager.Instance;
+
+    private static OrderedDictionary<string, string> Sent => RoundWorld.Utils.httpManager!.contentDic;
+
+    public void Dispose()
+    {
+        world.Dispose();
+        server.Dispose();
+        Directory.Delete(dataFolder, recursive: true);
+    }
+
+    [Theory]
+    [MemberData(nameof(Unanswered))]
+    public void An_unanswered_end_is_sent_again_before_the_next_begin_and_then_no_more(string what, int status, string reply)
+    {
+        EndTheRoundWith(reply, status);
+        Assert.Equal(40d, Player.Coin);
+
+        Game.SendEnterGameMsg(null, null);
+        WaitForRequests(2);
+        Assert.Equal(EndApi, Api(1));
+        Assert.Equal(["1000007", "7", "h-9"], Sent.Values);
+        server.Answer(Credited);
+        WaitForRequests(3);
+
+        Assert.Equal(BeginApi, Api(2));
+        Assert.Equal(530d, Player.Coin);
+        server.Answer(Admitted);
+        world.Driver.StepUntil(() => Player.HashCode == "h-10", "the round to be admitted", ReplyTime);
+        Game.SendEnterGameMsg(null, null);
+        WaitForRequests(4);
+        Assert.True(BeginApi == Api(3), $"After {what}, the credited report was sent again.");
+    }
+
+    [Fact]
+    public void A_refused_end_is_not_sent_again()
+    {
+        EndTheRoundWith("{\"code\":\"1002\",\"content\":\"ROUND_UNKNOWN\"}");
+
+        Game.SendEnterGameMsg(null, null);
+        WaitForRequests(2);
+
+        Assert.Equal(BeginApi, Api(1));
+    }
+
+    [Fact]
+    public void An_unanswered_end_outlives_the_game_and_is_sent_again_after_the_next_login()
+    {
+        EndTheRoundWith("Internal Server Error", 500);
+        world.Dispose();
+        world = Start();
+        Player.Coin = 0;
+
+        world.Driver.Tap(ClientScreen.Find(PrePath.LoginPanel, "Buttons/Device"));
+        WaitForRequests(2);
+        server.Answer(Replies.Login());
+        WaitForRequests(3);
+        Assert.Equal(EndApi, Api(2));
+        Assert.Equal(["1000007", "7", "h-9"], Sent.Values);
+        server.Answer(Credited);
+        world.Driver.StepUntil(() => Player.Coin == 530d, "the credited balance", ReplyTime);
+
+        Assert.Null(ClientScreen.MessageBox);
+        world.Dispose();
+        world = Start();
+        world.Driver.Tap(ClientScreen.Find(PrePath.LoginPanel, "Buttons/Device"));
+        WaitForRequests(4);
+        server.Answer(Replies.Login());
+        world.Host.AdvanceClock(1f);
+        Assert.Equal(4, server.Requests.Count);
+    }
+
+    private RoundWorld Start()
+    {
+        var started = new RoundWorld(endpoint: server.Endpoint, dataFolder: dataFolder);
+        (Player.Rid, Player.currentPower, Player.MaxPower, Player.IsNeedAd, Player.Coin) = ("1000007", 3, 15, false, 40);
+        return started;
+    }
+
+    /// <summary>Reports a score of 7 for the round "h-9"; the server answers the end call with the reply given.</summary>
+    private void EndTheRoundWith(string reply, int status = 200)
+    {
+        Player.HashCode = "h-9";
+        Game.RefeshRewardData("Score: 7", 7);
+        Game.SendGameSuccesMsg(null, null, null, null);
+        server.WaitForRequests(1);
+        server.Answer(reply, status);
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the end call's error box", ReplyTime);
+        world.Driver.ConfirmMessageBox();
+    }
+
+    /// <summary>Steps the client until the server has seen that many requests, for calls the client sends after a reply.</summary>
+    private void WaitForRequests(int count) =>
+        world.Driver.StepUntil(() => server.Requests.Count >= count, $"request {count} to reach the server", ReplyTime);
+
+    private string Api(int request) => server.Requests[request].Single(f => f.Key == "api").Value;
+}
