@@ -94,6 +94,33 @@ public sealed class PanelKeysTests
     }
 
     [Fact]
+    public void A_held_key_taps_once_as_a_held_finger_does_while_Tab_repeats()
+    {
+        using var test = new TestWorld();
+        var panel = new Panel("open");
+        test.Host.Step();
+        var held = new InputState();
+
+        foreach (var key in new[] { KeyCode.Alpha1, KeyCode.Enter, KeyCode.Tab })
+        {
+            held.KeysHeld.Add(key);
+            for (var frame = 0; frame < 3; frame++)
+            {
+                // The first frame brings the press, the later ones the system's repeats of the held key.
+                held.KeyPresses.Add(key);
+                test.World.RunFrame(1f / 60f, held);
+                held.KeyPresses.Clear();
+            }
+
+            held.KeysHeld.Clear();
+            test.World.RunFrame(1f / 60f, held);
+        }
+
+        Assert.Equal(["One", "Go"], panel.Taps);
+        Assert.True(panel.Account.IsFocused, "three Tabs go round the two fields to the first again");
+    }
+
+    [Fact]
     public void Only_the_front_panel_takes_a_key_that_two_panels_share()
     {
         using var test = new TestWorld();

@@ -26,12 +26,21 @@ internal sealed class KeyRouter(World world, EventSystem events)
 
     private void Route(KeyCode key, bool shift)
     {
+        if (key == KeyCode.Tab)
+        {
+            MoveFocus(shift ? -1 : 1);
+            return;
+        }
+
+        // A held finger taps once; so does a held key.
+        if (world.Input.IsRepeat(key))
+        {
+            return;
+        }
+
         var editing = events.CurrentSelected?.GetComponent<TextInput>() is { IsFocused: true };
         switch (key)
         {
-            case KeyCode.Tab:
-                MoveFocus(shift ? -1 : 1);
-                break;
             case KeyCode.Enter:
                 TapFirst(panel => panel.Submit);
                 break;

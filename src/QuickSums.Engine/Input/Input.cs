@@ -29,6 +29,9 @@ public sealed class InputDevices
 
     public bool GetKeyUp(KeyCode key) => !now.KeysHeld.Contains(key) && before.KeysHeld.Contains(key);
 
+    /// <summary>Whether a press of the key this frame is the system's repeat of a key held since an earlier frame.</summary>
+    public bool IsRepeat(KeyCode key) => now.KeysHeld.Contains(key) && before.KeysHeld.Contains(key);
+
     public bool ControlHeld => GetKey(KeyCode.LeftControl) || GetKey(KeyCode.RightControl);
 
     public bool ShiftHeld => GetKey(KeyCode.LeftShift) || GetKey(KeyCode.RightShift);
