@@ -43,7 +43,12 @@ catch (Exception error)
 static int RunInWindow(AppOptions options, AppPaths paths)
 {
     using var server = options.Showcase ? null : GameServer.For(options, paths);
-    using var host = new DesktopHost(new DesktopHostOptions { Frames = options.Frames, ScreenshotFile = options.ScreenshotFile });
+    using var host = new DesktopHost(new DesktopHostOptions
+    {
+        Frames = options.Frames,
+        ScreenshotFile = options.ScreenshotFile,
+        PlacementFile = Path.Combine(Path.GetDirectoryName(paths.SettingsFile)!, "window.json"),
+    });
     return host.Run(services =>
     {
         var world = new World(paths.WorldOptions, services);

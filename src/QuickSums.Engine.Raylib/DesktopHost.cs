@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     private readonly InputReader input = new();
     private readonly PauseTracker pause = new();
     private RaylibAudioDevice? audio;
+    private WindowPlacement? windowed;
 
     public DesktopHost(DesktopHostOptions options)
     {
@@ -57,10 +58,17 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        StorePlacement();
         input.Dispose();
         audio?.Dispose();
         if (IsWindowReady())
         {
+            // Raylib keeps its window flags past the window: leave no full screen behind.
+            if (IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                ToggleBorderlessWindowed();
+            }
+
             CloseWindow();
         }
     }
@@ -86,7 +94,8 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenWindow()
     {
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Hidden until it stands where it was left, so it does not jump once shown.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
         {
@@ -95,10 +104,66 @@ public sealed class DesktopHost : IDisposable
 
         input.Attach();
         SetWindowMinSize(MinimumWidth, MinimumHeight);
+        SetIcon();
+        RestorePlacement();
+        ClearWindowState(ConfigFlags.HiddenWindow);
         SetTargetFPS(options.TargetFps);
 
         // Escape belongs to the game (it ends text editing), not to closing the window.
         SetExitKey(KeyboardKey.Null);
+    }
+
+    private void SetIcon()
+    {
+        if (!File.Exists(options.IconFile))
+        {
+            return;
+        }
+
+        var icon = LoadImage(options.IconFile);
+        ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(icon);
+        UnloadImage(icon);
+    }
+
+    private void RestorePlacement()
+    {
+        if (options.PlacementFile is not { } file || WindowPlacement.Load(file) is not { } stored)
+        {
+            return;
+        }
+
+        var monitor = GetCurrentMonitor();
+        var position = GetMonitorPosition(monitor);
+        var placement = stored.Within((int)position.X, (int)position.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor), MinimumWidth, MinimumHeight);
+        SetWindowSize(placement.Width, placement.Height);
+        SetWindowPosition(placement.X, placement.Y);
+        windowed = placement;
+    }
+
+    /// <summary>F11 covers the monitor without changing its mode, and gives the window back as it was.</summary>
+    private void ToggleFullScreen()
+    {
+        if (!IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            windowed = CurrentPlacement();
+        }
+
+        ToggleBorderlessWindowed();
+    }
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var position = GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight());
+    }
+
+    private void StorePlacement()
+    {
+        if (options.PlacementFile is { } file && IsWindowReady())
+        {
+            (IsWindowState(ConfigFlags.BorderlessWindowMode) ? windowed ?? CurrentPlacement() : CurrentPlacement()).Save(file);
+        }
     }
 
     private int RunFrames(World world, GlyphAtlas.Prepared? font)
@@ -152,7 +217,13 @@ public sealed class DesktopHost : IDisposable
             world.Pause(paused);
         }
 
-        world.RunFrame(GetFrameTime(), input.Read());
+        var state = input.Read();
+        if (state.KeyPresses.Contains(KeyCode.F11))
+        {
+            ToggleFullScreen();
+        }
+
+        world.RunFrame(GetFrameTime(), state);
         audio?.Update();
     }
 

@@ -14,6 +14,12 @@ public sealed record DesktopHostOptions
     /// <summary>The TrueType font every text is drawn with; its glyphs are made while the window opens.</summary>
     public string FontFile { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Lato-Bold.ttf");
 
+    /// <summary>The window's icon, a PNG picture; none when the file is missing.</summary>
+    public string IconFile { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources", "Icons", "app.png");
+
+    /// <summary>Where the window's size and position are kept between runs; null forgets them.</summary>
+    public string? PlacementFile { get; init; }
+
     /// <summary>Run this many frames, then close; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 

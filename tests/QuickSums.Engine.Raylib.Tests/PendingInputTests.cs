@@ -27,6 +27,11 @@ public sealed class PendingInputTests
             ["up at 5,5 held V,LeftControl pressed LeftControl,V", "up at 5,5", "up at 5,5"]
         },
         {
+            "Control let go before V still holds it for the V",
+            [Key(KeyDown, KeyCode.LeftControl), Key(KeyDown, KeyCode.V), Key(KeyUp, KeyCode.LeftControl), Key(KeyUp, KeyCode.V)],
+            ["up at 5,5 held V,LeftControl pressed LeftControl,V", "up at 5,5"]
+        },
+        {
             "fast typing keeps each key's character with its press",
             [Key(KeyDown, KeyCode.A), new(Character, 'a'), Key(KeyUp, KeyCode.A), Key(KeyDown, KeyCode.B), new(Character, 'b'), Key(KeyUp, KeyCode.B)],
             ["up at 5,5 held A pressed A typed a", "up at 5,5 held B pressed B typed b", "up at 5,5"]
@@ -68,6 +73,25 @@ public sealed class PendingInputTests
 
         Assert.True(frames.SequenceEqual(seen), $"{why}: {string.Join(" | ", seen)}");
         Assert.Equal(0, queue.Pending);
+    }
+
+    [Fact]
+    public void A_key_pressed_in_a_later_frame_than_its_modifier_still_sees_the_modifier_held()
+    {
+        var queue = new PendingInput();
+        var state = new InputState();
+        queue.Add(Key(KeyDown, KeyCode.LeftControl));
+        queue.Apply(state, Cursor);
+        foreach (var input in new[] { Key(KeyDown, KeyCode.V), Key(KeyUp, KeyCode.LeftControl), Key(KeyUp, KeyCode.V) })
+        {
+            queue.Add(input);
+        }
+
+        queue.Apply(state, Cursor);
+
+        Assert.Equal("up at 5,5 held V,LeftControl pressed V", Describe(state));
+        queue.Apply(state, Cursor);
+        Assert.Equal("up at 5,5", Describe(state));
     }
 
     private static RawInput Key(RawInputKind kind, KeyCode key) => new(kind, (int)key);

@@ -9,11 +9,11 @@ namespace QuickSums.Testing.Window;
 /// </summary>
 public sealed class VirtualScreen : IDisposable
 {
-    private readonly Process server;
+    private readonly Process? server;
 
     public VirtualScreen(int width = 1280, int height = 1024)
     {
-        if (MissingTools(needsInput: false) is { } missing)
+        if (MissingTool([]) is { } missing)
         {
             throw new InvalidOperationException($"{missing} is not installed; CI installs it (apt-get install xvfb xdotool).");
         }
@@ -34,33 +34,41 @@ public sealed class VirtualScreen : IDisposable
         Display = ":" + number.Trim();
     }
 
+    private VirtualScreen(string display) => Display = display;
+
     /// <summary>True where missing tools must fail the window tests rather than skip them.</summary>
     public static bool Required => Environment.GetEnvironmentVariable("QUICKSUMS_WINDOW_TESTS") == "required";
 
     /// <summary>The DISPLAY value of this screen, such as ":42".</summary>
     public string Display { get; }
 
-    public static string? MissingTools(bool needsInput) =>
-        !OnPath("Xvfb") ? "Xvfb" : needsInput && !OnPath("xdotool") ? "xdotool" : null;
+    /// <summary>A screen someone else started and stops, such as the one a test hands to a child process.</summary>
+    public static VirtualScreen Existing(string display) => new(display);
+
+    /// <summary>The first of Xvfb and the given tools that is not installed, or null.</summary>
+    public static string? MissingTool(IEnumerable<string> tools) => tools.Prepend("Xvfb").FirstOrDefault(tool => !OnPath(tool));
 
     /// <summary>Runs xdotool against this screen and returns what it printed.</summary>
-    public string XDoTool(params string[] args)
+    public string XDoTool(params string[] args) => Tool("xdotool", args);
+
+    /// <summary>Runs an X tool against this screen and returns what it printed.</summary>
+    public string Tool(string tool, params string[] args)
     {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
         }
 
         start.Environment["DISPLAY"] = Display;
-        using var tool = Process.Start(start)!;
-        var output = tool.StandardOutput.ReadToEndAsync();
-        var errors = tool.StandardError.ReadToEndAsync();
+        using var running = Process.Start(start)!;
+        var output = running.StandardOutput.ReadToEndAsync();
+        var errors = running.StandardError.ReadToEndAsync();
         // The tool has ended: what is left of its output is read to the end.
 #pragma warning disable RS0030
-        if (!tool.WaitForExit(TimeSpan.FromSeconds(20)) || tool.ExitCode != 0)
+        if (!running.WaitForExit(TimeSpan.FromSeconds(20)) || running.ExitCode != 0)
         {
-            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {errors.Result}");
+            throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed: {errors.Result}");
         }
 
         return output.Result.Trim();
@@ -95,6 +103,11 @@ public sealed class VirtualScreen : IDisposable
 
     public void Dispose()
     {
+        if (server is null)
+        {
+            return;
+        }
+
         if (!server.HasExited)
         {
             server.Kill();

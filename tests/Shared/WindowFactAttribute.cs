@@ -7,9 +7,9 @@ namespace QuickSums.Testing.Window;
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute(bool needsInput = false)
+    public WindowFactAttribute(params string[] tools)
     {
-        if (VirtualScreen.MissingTools(needsInput) is { } missing && !VirtualScreen.Required)
+        if (VirtualScreen.MissingTool(tools) is { } missing && !VirtualScreen.Required)
         {
             Skip = $"{missing} is not installed, so this real-window test did not run";
         }

@@ -6,13 +6,16 @@ namespace QuickSums.Engine.Raylib.Input;
 /// <summary>
 /// Every press and release the window reported, in order, handed to the frames so that none is
 /// lost: a frame takes events until one would undo a change it already made (the release of a
-/// button or key pressed in the same frame), and the rest wait for the next frame. A click whose
-/// press and release arrive together is then a press in one frame and a release in the next.
+/// button or key pressed in the same frame) or would release a key after a key press (a quick
+/// Ctrl+V often lets go of Control before V), and the rest wait for the next frame. A click whose
+/// press and release arrive together is then a press in one frame and a release in the next, and
+/// a key press always sees the keys that were held when it happened.
 /// </summary>
 public sealed class PendingInput
 {
     private readonly List<RawInput> pending = [];
     private readonly HashSet<KeyCode> changedKeys = [];
+    private bool keyPressed;
 
     public int Pending => pending.Count;
 
@@ -25,6 +28,7 @@ public sealed class PendingInput
         state.TypedCharacters.Clear();
         state.PointerPosition = cursor;
         changedKeys.Clear();
+        keyPressed = false;
         var pointerChanged = false;
         var taken = 0;
         for (; taken < pending.Count && Fits(pending[taken], pointerChanged); taken++)
@@ -39,6 +43,7 @@ public sealed class PendingInput
                     break;
                 case RawInputKind.KeyDown:
                     changedKeys.Add(input.Key);
+                    keyPressed = true;
                     state.KeysHeld.Add(input.Key);
                     state.KeyPresses.Add(input.Key);
                     break;
@@ -61,7 +66,8 @@ public sealed class PendingInput
     private bool Fits(in RawInput input, bool pointerChanged) => input.Kind switch
     {
         RawInputKind.PointerDown or RawInputKind.PointerUp => !pointerChanged,
-        RawInputKind.KeyDown or RawInputKind.KeyUp => !changedKeys.Contains(input.Key),
+        RawInputKind.KeyDown => !changedKeys.Contains(input.Key),
+        RawInputKind.KeyUp => !keyPressed && !changedKeys.Contains(input.Key),
         _ => true,
     };
 

@@ -15,7 +15,7 @@ public sealed class GuestClickTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    [WindowFact(needsInput: true)]
+    [WindowFact("xdotool")]
     public void One_quick_click_on_play_as_guest_reaches_the_lobby()
     {
         var guest = GuestButtonOnCanvas();

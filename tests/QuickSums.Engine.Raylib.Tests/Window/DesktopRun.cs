@@ -1,25 +1,58 @@
-using System.Runtime.InteropServices;
+using System.Diagnostics;
+using System.Reflection;
 using QuickSums.Testing.Window;
 
 namespace QuickSums.Engine.Raylib.Tests.Window;
 
 /// <summary>
-/// Runs a scene in the real desktop host, in this process, on a virtual screen of the test's own,
-/// while a script drives the window from another thread the way a player's devices do.
+/// Runs a scene in the real desktop host on a virtual screen of the test's own, while a script drives
+/// the window from another thread the way a player's devices do. The game opens one window per
+/// process and Raylib is not made to open a second one after the first has closed, so each run is a
+/// process of its own: this test assembly, started with the name of a scenario, a static method
+/// <c>Task&lt;string&gt; Name(VirtualScreen screen, string argument)</c> whose text comes back.
 /// </summary>
-internal static partial class DesktopRun
+internal static class DesktopRun
 {
     public const string Title = "Quick Sums";
 
+    private const string ScenarioOption = "--window-scenario";
+    private const string ResultPrefix = "scenario result: ";
+
+    /// <summary>Runs the scenario in a new process on the screen and returns what it returned.</summary>
+    public static string InOwnProcess(VirtualScreen screen, string scenario, string argument = "")
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { typeof(DesktopRun).Assembly.Location, ScenarioOption, scenario, screen.Display, argument })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = screen.Display;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The scenario {scenario} did not end.");
+        }
+
+        // The process has ended: its streams are read to the end.
+#pragma warning disable RS0030
+        var lines = output.Result.Split('\n');
+        var result = lines.LastOrDefault(line => line.StartsWith(ResultPrefix, StringComparison.Ordinal));
+        Assert.True(process.ExitCode == 0 && result is not null, $"The scenario {scenario} failed ({process.ExitCode}):\n{output.Result}\n{errors.Result}");
+#pragma warning restore RS0030
+        return result![ResultPrefix.Length..].TrimEnd('\r');
+    }
+
     /// <summary>
-    /// Builds the scene in the first frame, with the window open, then runs frames until <paramref name="done"/> holds or the frame budget is
-    /// spent; the script gets the window's id once it is shown, and its failure fails the run.
+    /// Builds the scene in the first frame, with the window open, then runs frames until
+    /// <paramref name="done"/> holds or the frame budget is spent; the script gets the window's id
+    /// once it is shown, and its failure fails the run.
     /// </summary>
     public static async Task Run(VirtualScreen screen, Action build, Func<bool> done, Action<string>? script = null, DesktopHostOptions? options = null)
     {
-        // Raylib reads the variable through the C library, which does not see .NET's own copy.
-        Environment.SetEnvironmentVariable("DISPLAY", screen.Display);
-        Assert.Equal(0, SetNativeEnvironment("DISPLAY", screen.Display, 1));
         var folder = Directory.CreateTempSubdirectory("quicksums-window-").FullName;
         try
         {
@@ -42,8 +75,22 @@ internal static partial class DesktopRun
         }
     }
 
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetNativeEnvironment(string name, string value, int overwrite);
+    /// <summary>The scenario process: runs the named scenario and prints its result.</summary>
+    public static async Task<int> Main(string[] args)
+    {
+        if (args.Length != 4 || args[0] != ScenarioOption)
+        {
+            await Console.Error.WriteLineAsync($"Usage: {ScenarioOption} NAME DISPLAY ARGUMENT (the window tests start this themselves).");
+            return 2;
+        }
+
+        var scenario = typeof(DesktopRun).Assembly.GetTypes()
+            .SelectMany(type => type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            .Single(method => method.Name == args[1] && method.ReturnType == typeof(Task<string>));
+        var result = await (Task<string>)scenario.Invoke(null, [VirtualScreen.Existing(args[2]), args[3]])!;
+        Console.WriteLine(ResultPrefix + result);
+        return 0;
+    }
 
     private sealed class Watch : Behaviour
     {
@@ -61,10 +108,4 @@ internal static partial class DesktopRun
             }
         }
     }
-}
-
-[CollectionDefinition(nameof(RealWindow), DisableParallelization = true)]
-public sealed class RealWindow
-{
-    // Raylib has one window per process: the tests that open it take turns.
 }

@@ -1,19 +1,33 @@
+using System.Globalization;
 using System.Numerics;
 using QuickSums.Testing.Window;
 
 namespace QuickSums.Engine.Raylib.Tests.Window;
 
 /// <summary>Presses and releases that xdotool sends through the X server, back to back, as a touchpad tap does.</summary>
-[Collection(nameof(RealWindow))]
 public sealed class InputInWindowTests
 {
-    [WindowFact(needsInput: true)]
-    public async Task Every_quick_click_on_a_button_counts()
-    {
-        const int Clicks = 10;
-        using var screen = new VirtualScreen();
-        var clicks = 0;
+    private const int Clicks = 10;
 
+    [WindowFact("xdotool")]
+    public void Every_quick_click_on_a_button_counts()
+    {
+        using var screen = new VirtualScreen();
+
+        Assert.Equal(Clicks.ToString(CultureInfo.InvariantCulture), DesktopRun.InOwnProcess(screen, nameof(QuickClicks)));
+    }
+
+    [WindowFact("xdotool")]
+    public void A_quick_control_v_pastes_into_the_focused_field()
+    {
+        using var screen = new VirtualScreen();
+
+        Assert.Equal("pasted 42", DesktopRun.InOwnProcess(screen, nameof(QuickPaste)));
+    }
+
+    internal static async Task<string> QuickClicks(VirtualScreen screen, string argument)
+    {
+        var clicks = 0;
         await DesktopRun.Run(
             screen,
             () => FullCanvas("Button").AddComponent<Button>().OnClick.AddListener(() => clicks++),
@@ -29,22 +43,17 @@ public sealed class InputInWindowTests
 
                 Thread.Sleep(500);
             });
-
-        Assert.Equal(Clicks, clicks);
+        return clicks.ToString(CultureInfo.InvariantCulture);
     }
 
-    [WindowFact(needsInput: true)]
-    public async Task A_quick_control_v_pastes_into_the_focused_field()
+    internal static async Task<string> QuickPaste(VirtualScreen screen, string argument)
     {
-        using var screen = new VirtualScreen();
         TextInput? field = null;
-
         await DesktopRun.Run(
             screen,
             () =>
             {
-                var box = FullCanvas("Field");
-                field = box.AddComponent<TextInput>();
+                field = FullCanvas("Field").AddComponent<TextInput>();
                 World.Current.Services.Clipboard.SetText("pasted 42");
             },
             () => field!.Value.Contains("pasted", StringComparison.Ordinal),
@@ -59,8 +68,7 @@ public sealed class InputInWindowTests
                 screen.XDoTool("key", "ctrl+v");
                 Thread.Sleep(500);
             });
-
-        Assert.Equal("pasted 42", field!.Value);
+        return field!.Value;
     }
 
     private static SceneObject FullCanvas(string name)

@@ -7,36 +7,25 @@ using static Raylib_cs.Raylib;
 namespace QuickSums.Engine.Raylib.Tests.Window;
 
 /// <summary>A size in a layout is the type's em: the glyphs drawn in the real window measure up to the font's metrics.</summary>
-[Collection(nameof(RealWindow))]
 public sealed class TypeSizeTests
 {
     private static readonly string FontFile = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Lato-Bold.ttf");
 
+    // The default window is 540 x 960, so a canvas unit is 0.75 pixels.
+    private const float Scale = 0.75f;
+    private static readonly (float Size, float Top)[] Samples = [(96f, 0f), (240f, 640f)];
+
     [WindowFact]
-    public async Task Capital_letters_stand_as_tall_as_the_cap_height_of_their_em_size()
+    public void Capital_letters_stand_as_tall_as_the_cap_height_of_their_em_size()
     {
-        // The default window is 540 x 960, so a canvas unit is 0.75 pixels.
-        const float Scale = 0.75f;
-        (float Size, float Top)[] samples = [(96f, 0f), (240f, 640f)];
         using var screen = new VirtualScreen();
         var shot = Path.Combine(Path.GetTempPath(), $"quicksums-type-{Guid.NewGuid():N}.png");
         try
         {
-            await DesktopRun.Run(
-                screen,
-                () =>
-                {
-                    var canvas = Canvas();
-                    foreach (var (size, top) in samples)
-                    {
-                        Letter(canvas, size, top);
-                    }
-                },
-                static () => false,
-                options: new DesktopHostOptions { Frames = 5, ScreenshotFile = shot });
+            DesktopRun.InOwnProcess(screen, nameof(Letters), shot);
 
             var (unitsPerEm, capHeight) = CapHeight();
-            foreach (var (size, top) in samples)
+            foreach (var (size, top) in Samples)
             {
                 var expected = capHeight / unitsPerEm * size * Scale;
                 var measured = InkHeight(shot, (int)(top * Scale), (int)((top + 640f) * Scale));
@@ -47,6 +36,23 @@ public sealed class TypeSizeTests
         {
             File.Delete(shot);
         }
+    }
+
+    internal static async Task<string> Letters(VirtualScreen screen, string shot)
+    {
+        await DesktopRun.Run(
+            screen,
+            () =>
+            {
+                var canvas = Canvas();
+                foreach (var (size, top) in Samples)
+                {
+                    Letter(canvas, size, top);
+                }
+            },
+            static () => false,
+            options: new DesktopHostOptions { Frames = 5, ScreenshotFile = shot });
+        return shot;
     }
 
     private static SceneObject Canvas()

@@ -1,0 +1,105 @@
+using System.Globalization;
+using QuickSums.Engine.Raylib.Platform;
+using QuickSums.Testing.Window;
+
+namespace QuickSums.Engine.Raylib.Tests.Window;
+
+/// <summary>The window as a desktop player meets it: its name and icon, where it was left, F11.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string placementFile = Path.Combine(Path.GetTempPath(), $"quicksums-window-{Guid.NewGuid():N}.json");
+    private readonly VirtualScreen screen = new();
+
+    [WindowFact("xdotool", "xprop")]
+    public void The_window_shows_the_game_s_name_and_icon()
+    {
+        var (name, icon) = Split(DesktopRun.InOwnProcess(screen, nameof(NameAndIcon), placementFile));
+
+        Assert.Equal(DesktopRun.Title, name);
+        Assert.Contains("Icon (128 x 128)", icon, StringComparison.Ordinal);
+    }
+
+    [WindowFact("xdotool")]
+    public void The_window_opens_where_and_as_big_as_it_was_left()
+    {
+        DesktopRun.InOwnProcess(screen, nameof(MoveAndResize), placementFile);
+
+        Assert.Equal("100,12,600,1000", DesktopRun.InOwnProcess(screen, nameof(Geometry), placementFile));
+    }
+
+    [WindowFact("xdotool")]
+    public void F11_covers_the_screen_and_gives_the_window_back_and_its_size_is_kept_from_before()
+    {
+        var seen = DesktopRun.InOwnProcess(screen, nameof(FullScreenThrice), placementFile).Split(' ');
+
+        Assert.Equal("0,0,1280,1024", seen[1]);
+        Assert.Equal(seen[0], seen[2]);
+        Assert.Equal("0,0,1280,1024", seen[3]);
+        var stored = WindowPlacement.Load(placementFile)!.Value;
+        Assert.Equal(seen[0], Text((stored.X, stored.Y, stored.Width, stored.Height)));
+    }
+
+    public void Dispose()
+    {
+        screen.Dispose();
+        File.Delete(placementFile);
+    }
+
+    // The name, then the first line of the icon property, which gives its size.
+    internal static Task<string> NameAndIcon(VirtualScreen screen, string placementFile) =>
+        Run(screen, placementFile, window => $"{screen.XDoTool("getwindowname", window)}|{screen.Tool("xprop", "-id", window, "_NET_WM_ICON").Split('\n')[0]}");
+
+    internal static Task<string> MoveAndResize(VirtualScreen screen, string placementFile) =>
+        Run(screen, placementFile, window =>
+        {
+            screen.XDoTool("windowsize", window, "600", "1000");
+            screen.XDoTool("windowmove", window, "100", "12");
+            Thread.Sleep(300);
+            return string.Empty;
+        });
+
+    internal static Task<string> Geometry(VirtualScreen screen, string placementFile) =>
+        Run(screen, placementFile, window => Text(screen.Geometry(window)));
+
+    internal static Task<string> FullScreenThrice(VirtualScreen screen, string placementFile) =>
+        Run(screen, placementFile, window =>
+        {
+            var seen = new List<string> { Text(screen.Geometry(window)) };
+            for (var i = 0; i < 3; i++)
+            {
+                screen.XDoTool("key", "F11");
+                Thread.Sleep(400);
+                seen.Add(Text(screen.Geometry(window)));
+            }
+
+            return string.Join(' ', seen);
+        });
+
+    private static string Text((int X, int Y, int Width, int Height) geometry) =>
+        string.Create(CultureInfo.InvariantCulture, $"{geometry.X},{geometry.Y},{geometry.Width},{geometry.Height}");
+
+    private static (string Name, string Icon) Split(string result)
+    {
+        var parts = result.Split('|', 2);
+        return (parts[0], parts.Length > 1 ? parts[1] : string.Empty);
+    }
+
+    // Runs the window until the script has looked at it; the script's text is the result.
+    private static async Task<string> Run(VirtualScreen screen, string placementFile, Func<string, string> script)
+    {
+        var finished = false;
+        var result = string.Empty;
+        await DesktopRun.Run(
+            screen,
+            static () => { },
+            () => Volatile.Read(ref finished),
+            window =>
+            {
+                screen.XDoTool("mousemove", "--window", window, "270", "480");
+                result = script(window);
+                Volatile.Write(ref finished, true);
+            },
+            new DesktopHostOptions { Frames = 900, PlacementFile = placementFile });
+        return result;
+    }
+}
