@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using MimeKit;
 using QuickSums.PlatformServer.Tests.Infrastructure;
@@ -19,13 +20,13 @@ public sealed partial class MailAccountTests(ServerFixture fixture)
         Assert.True((await RequestCodeAsync(server, address)).IsSuccess);
         var code = CodeSentTo(server, address);
         var register = await RegisterAsync(server, device.MachineCode, address, password, code);
-        var login = await MailLoginAsync(server, address.ToUpperInvariant(), password);
+        var login = await MailLoginAsync(server.Client, address.ToUpperInvariant(), password);
 
         Assert.True(register.IsSuccess, register.Body.ToString());
         Assert.True(login.IsSuccess, login.Body.ToString());
         Assert.Equal(device.Rid, login.Content.GetProperty("rid").GetString());
-        Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(server, address, "wrong")).Reason);
-        Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(server, NewAddress(), password)).Reason);
+        Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(server.Client, address, "wrong")).Reason);
+        Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(server.Client, NewAddress(), password)).Reason);
         var stored = await server.Database.QuerySingleAsync<string>(
             "SELECT password_hash FROM mail_accounts WHERE address = @address", new { address });
         Assert.StartsWith("pbkdf2-sha256$100000$", stored);
@@ -49,7 +50,7 @@ public sealed partial class MailAccountTests(ServerFixture fixture)
         Assert.True((await RegisterAsync(server, machineCode, address, "pw", code)).IsSuccess);
 
         var device = await server.Client.NewPlayerAsync(machineCode);
-        Assert.Equal(device.Rid, (await MailLoginAsync(server, address, "pw")).Content.GetProperty("rid").GetString());
+        Assert.Equal(device.Rid, (await MailLoginAsync(server.Client, address, "pw")).Content.GetProperty("rid").GetString());
     }
 
     [Theory]
@@ -115,12 +116,97 @@ public sealed partial class MailAccountTests(ServerFixture fixture)
 
         for (var i = 0; i < 10; i++)
         {
-            Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(server, address, "wrong")).Reason);
+            Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(server.Client, address, "wrong")).Reason);
         }
 
-        Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(server, address, "right")).Reason);
+        Assert.Equal("TOO_MANY_REQUESTS", (await MailLoginAsync(server.Client, address, "right")).Reason);
         server.Clock.Advance(TimeSpan.FromMinutes(10));
-        Assert.True((await MailLoginAsync(server, address, "right")).IsSuccess);
+        Assert.True((await MailLoginAsync(server.Client, address, "right")).IsSuccess);
+    }
+
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task Twenty_wrong_passwords_at_once_get_ten_checks(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider);
+        var address = await RegisteredAsync(server, "right");
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => MailLoginAsync(server.Client, address, $"wrong{i}")));
+
+        Assert.Equal(10, replies.Count(r => r.Reason == "MAIL_VERIFY_FAIL"));
+        Assert.Equal(10, replies.Count(r => r.Reason == "TOO_MANY_REQUESTS"));
+        Assert.Equal("TOO_MANY_REQUESTS", (await MailLoginAsync(server.Client, address, "right")).Reason);
+    }
+
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task Failed_logins_count_per_address_and_client_per_address_and_per_client(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider, new Dictionary<string, string?>
+        {
+            ["Server:Mail:MaxFailedLogins"] = "3",
+            ["Server:Mail:MaxFailedLoginsPerAddress"] = "5",
+            ["Server:Mail:MaxFailedLoginsPerClient"] = "4",
+        });
+        var address = await RegisteredAsync(server, "right");
+        var owner = server.Client;
+        using var stranger = server.ClientFrom("127.0.0.2");
+        using var second = server.ClientFrom("127.0.0.3");
+        using var third = server.ClientFrom("127.0.0.4");
+
+        // A stranger's wrong passwords lock the stranger out of the account, not its owner.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(stranger, address, "wrong")).Reason);
+        }
+
+        Assert.Equal("TOO_MANY_REQUESTS", (await MailLoginAsync(stranger, address, "right")).Reason);
+        Assert.True((await MailLoginAsync(owner, address, "right")).IsSuccess);
+
+        // Failures from several client addresses together lock the account for everyone.
+        Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(second, address, "wrong")).Reason);
+        Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(second, address, "wrong")).Reason);
+        Assert.Equal("TOO_MANY_REQUESTS", (await MailLoginAsync(owner, address, "right")).Reason);
+
+        // Failures on several accounts lock that client address out of every account.
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(third, NewAddress(), "wrong")).Reason);
+        }
+
+        Assert.Equal("TOO_MANY_REQUESTS", (await MailLoginAsync(third, NewAddress(), "wrong")).Reason);
+        server.Clock.Advance(TimeSpan.FromMinutes(10));
+        Assert.True((await MailLoginAsync(owner, address, "right")).IsSuccess);
+    }
+
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task Fifty_code_requests_at_once_send_one_mail(string provider)
+    {
+        var server = await fixture.For(provider);
+        var address = NewAddress();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => RequestCodeAsync(server, address)));
+
+        Assert.Single(replies, r => r.IsSuccess);
+        Assert.All(replies.Where(r => !r.IsSuccess), r => Assert.Equal("CODE_TOO_SOON", r.Reason));
+        Assert.Single(MailsTo(server, address));
+    }
+
+    // The stored count of wrong tries is the number of codes the server compared.
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task Twenty_wrong_codes_at_once_get_five_comparisons(string provider)
+    {
+        var server = await fixture.For(provider);
+        var address = NewAddress();
+        await RequestCodeAsync(server, address);
+        var code = CodeSentTo(server, address);
+
+        var replies = await Task.WhenAll(Enumerable.Range(1, 20).Select(i => RegisterAsync(server, "m", address, "pw", WrongCode(code, i))));
+
+        Assert.All(replies, r => Assert.Equal("CODE_CHECK_ERROR", r.Reason));
+        Assert.Equal(5, await server.Database.QuerySingleAsync<int>("SELECT failed_tries FROM mail_codes WHERE address = @address", new { address }));
     }
 
     [Theory]
@@ -157,7 +243,21 @@ public sealed partial class MailAccountTests(ServerFixture fixture)
 
     private static string NewAddress() => $"player.{Guid.NewGuid():N}@example.com";
 
-    private static string WrongCode(string code) => ((int.Parse(code, System.Globalization.CultureInfo.InvariantCulture) + 1) % 1_000_000).ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
+    private static string WrongCode(string code, int by = 1) =>
+        ((int.Parse(code, CultureInfo.InvariantCulture) + by) % 1_000_000).ToString("D6", CultureInfo.InvariantCulture);
+
+    private static async Task<string> RegisteredAsync(TestServer server, string password)
+    {
+        var address = NewAddress();
+        await RequestCodeAsync(server, address);
+        Assert.True((await RegisterAsync(server, Guid.NewGuid().ToString("N"), address, password, CodeSentTo(server, address))).IsSuccess);
+        return address;
+    }
+
+    private static IEnumerable<MimeMessage> MailsTo(TestServer server, string address) =>
+        Directory.GetFiles(server.OutboxFolder, "*.eml")
+            .Select(path => MimeMessage.Load(path))
+            .Where(m => m.To.Mailboxes.Any(b => b.Address == address));
 
     private static Task<ApiResult> RequestCodeAsync(TestServer server, string address) =>
         server.Client.CallAsync(ApiClient.MailCodeGet, $"mailAccount={address}");
@@ -165,16 +265,13 @@ public sealed partial class MailAccountTests(ServerFixture fixture)
     private static Task<ApiResult> RegisterAsync(TestServer server, string machineCode, string address, string password, string code) =>
         server.Client.CallAsync(ApiClient.MailRegister, $"machineCode={machineCode}&mailAccount={address}&password={password}&code={code}");
 
-    private static Task<ApiResult> MailLoginAsync(TestServer server, string address, string password) =>
-        server.Client.CallAsync(ApiClient.Login, $"machineCode=m&loginType=4&accessToken=1&mailAccount={address}&password={password}");
+    private static Task<ApiResult> MailLoginAsync(ApiClient client, string address, string password) =>
+        client.CallAsync(ApiClient.Login, $"machineCode=m&loginType=4&accessToken=1&mailAccount={address}&password={password}");
 
     // The code of the newest mail to `address` in the server's outbox.
     private static string CodeSentTo(TestServer server, string address)
     {
-        var message = Directory.GetFiles(server.OutboxFolder, "*.eml")
-            .Select(path => MimeMessage.Load(path))
-            .Where(m => m.To.Mailboxes.Any(b => b.Address == address))
-            .MaxBy(m => m.Date) ?? throw new InvalidOperationException("No mail to " + address);
+        var message = MailsTo(server, address).MaxBy(m => m.Date) ?? throw new InvalidOperationException("No mail to " + address);
         return SixDigits().Match(message.TextBody ?? "").Value;
     }
 

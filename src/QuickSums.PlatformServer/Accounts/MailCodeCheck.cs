@@ -12,7 +12,7 @@ internal static class MailCodeCheck
     // Counts a wrong code against the address's code; returns whether `code` is the live code.
     public static async Task<bool> AcceptsAsync(DbSession s, string address, string code, long now)
     {
-        var stored = await MailCodes.FindAsync(s, address);
+        var stored = await MailCodes.LockAsync(s, address);
         if (stored is null || stored.ExpiresAt <= now || stored.FailedTries >= MaxWrongTries)
         {
             return false;

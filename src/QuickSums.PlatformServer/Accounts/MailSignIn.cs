@@ -1,42 +1,84 @@
+using QuickSums.PlatformServer.Configuration;
 using QuickSums.PlatformServer.Storage;
 
 namespace QuickSums.PlatformServer.Accounts;
 
-// Checks an address and password. After too many failures for one address, every attempt
-// fails until the window has passed, whatever the password.
-internal sealed class MailSignIn(IDatabase database)
+// What a check of an address and password found.
+internal enum MailCheck
 {
-    public const int MaxFailures = 10;
+    Right,
+    Wrong,
+    // Too many wrong passwords lately: not checked at all.
+    TooManyTries,
+}
+
+// Checks an address and password. Each check is counted before the slow hash runs, in one step
+// with the test of the limits, so that concurrent attempts cannot all slip under them: for the
+// address from this client address, for the address from anywhere, and from this client address
+// over every address. A right password takes its count back.
+internal sealed class MailSignIn(IDatabase database, MailSettings settings)
+{
     public static readonly TimeSpan FailureWindow = TimeSpan.FromMinutes(10);
 
-    // The player of the account, or null when the address or password is wrong (or locked out).
-    public async Task<long?> PlayerOfAsync(string mailAccount, string password, long now)
+    public async Task<(MailCheck Check, long PlayerId)> CheckAsync(string mailAccount, string password, string client, long now)
     {
         if (!MailAddressRule.TryNormalize(mailAccount, out var address))
         {
-            return null;
+            return (MailCheck.Wrong, 0);
         }
 
-        var windowStart = now - (long)FailureWindow.TotalMilliseconds;
-        var (failures, account) = await database.ReadAsync(async s => (
-            await Attempts.CountSinceAsync(s, Attempts.FailedMailLogin, address, windowStart),
+        var counters = Counters(address, client);
+        var (counted, account) = await database.WriteAsync(async s => (
+            await TryCountAllAsync(s, counters, now),
             await MailAccounts.FindAsync(s, address)));
-        if (failures >= MaxFailures)
+        if (!counted)
         {
-            return null;
+            return (MailCheck.TooManyTries, 0);
         }
 
         // The slow hash runs outside any transaction.
-        if (account is not null && PasswordHasher.Verify(password, account.PasswordHash))
+        if (account is null || !PasswordHasher.Verify(password, account.PasswordHash))
         {
-            return account.PlayerId;
+            return (MailCheck.Wrong, 0);
         }
 
         await database.WriteAsync(async s =>
         {
-            await Attempts.AddAsync(s, Attempts.FailedMailLogin, address, now, windowStart);
+            foreach (var (kind, subject, _) in counters)
+            {
+                await LimitCounters.UncountAsync(s, kind, subject);
+            }
+
             return true;
         });
-        return null;
+        return (MailCheck.Right, account.PlayerId);
+    }
+
+    private (string Kind, string Subject, int Max)[] Counters(string address, string client) =>
+    [
+        (LimitCounters.FailedLoginOfAddressFromClient, address + " " + client, settings.MaxFailedLogins),
+        (LimitCounters.FailedLoginOfAddress, address, settings.MaxFailedLoginsPerAddress),
+        (LimitCounters.FailedLoginFromClient, client, settings.MaxFailedLoginsPerClient),
+    ];
+
+    // Counts the attempt on every counter, or on none when one of them is full. Always in the same
+    // order, so that concurrent units on PostgreSQL take the row locks in one order.
+    private static async Task<bool> TryCountAllAsync(DbSession s, (string Kind, string Subject, int Max)[] counters, long now)
+    {
+        for (var i = 0; i < counters.Length; i++)
+        {
+            var (kind, subject, max) = counters[i];
+            if (!await LimitCounters.TryCountAsync(s, kind, subject, max, now, FailureWindow))
+            {
+                foreach (var (countedKind, countedSubject, _) in counters[..i])
+                {
+                    await LimitCounters.UncountAsync(s, countedKind, countedSubject);
+                }
+
+                return false;
+            }
+        }
+
+        return true;
     }
 }

@@ -43,6 +43,10 @@ public sealed record ServerConfig(PlatformSettings Platform, SignInSettings Sign
         Require(Server.MaxPower > 0, "Server:MaxPower must be positive");
         Require(Server.PowerRegenMinutes > 0, "Server:PowerRegenMinutes must be positive");
         Require(Server.SessionDays > 0, "Server:SessionDays must be positive");
+        Require(Server.Mail.MaxCodesPerClient > 0, "Server:Mail:MaxCodesPerClient must be positive");
+        Require(Server.Mail.MaxFailedLogins > 0, "Server:Mail:MaxFailedLogins must be positive");
+        Require(Server.Mail.MaxFailedLoginsPerAddress > 0, "Server:Mail:MaxFailedLoginsPerAddress must be positive");
+        Require(Server.Mail.MaxFailedLoginsPerClient > 0, "Server:Mail:MaxFailedLoginsPerClient must be positive");
         Require(Server.Connections.Max > 0, "Server:Connections:Max must be positive");
         Require(Server.Connections.IdleSeconds > 0, "Server:Connections:IdleSeconds must be positive");
         Require(Server.Connections.RequestHeadersSeconds > 0, "Server:Connections:RequestHeadersSeconds must be positive");

@@ -44,6 +44,13 @@ public sealed class MailSettings
     public string From { get; set; } = "no-reply@quicksums.local";
     public string OutboxFolder { get; set; } = "";
     public int MaxCodesPerClient { get; set; } = 20;
+
+    // Wrong passwords in ten minutes: for one address from one client address; for one address
+    // from anywhere (higher, so a stranger cannot lock the owner out from one place); from one
+    // client address over every address.
+    public int MaxFailedLogins { get; set; } = 10;
+    public int MaxFailedLoginsPerAddress { get; set; } = 50;
+    public int MaxFailedLoginsPerClient { get; set; } = 50;
 }
 
 public sealed class ConnectionSettings

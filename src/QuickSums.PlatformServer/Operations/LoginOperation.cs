@@ -55,7 +55,7 @@ internal sealed class LoginOperation(
                 SignIns.Google,
                 await verifier.GoogleSubjectAsync(fields["webClientId"], fields["userId"], fields["accessToken"]),
                 now),
-            _ => await MailAsync(fields["mailAccount"], fields["password"], now),
+            _ => await MailAsync(fields["mailAccount"], fields["password"], call.ClientAddress, now),
         };
     }
 
@@ -67,11 +67,14 @@ internal sealed class LoginOperation(
         ? Task.FromResult(ApiReply.Refused(Refusals.SignInInvalid, $"{method} token refused"))
         : OpenSessionAsync(method, subject, now);
 
-    private async Task<ApiReply> MailAsync(string mailAccount, string password, long now)
+    private async Task<ApiReply> MailAsync(string mailAccount, string password, string client, long now)
     {
-        if (await mailSignIn.PlayerOfAsync(mailAccount, password, now) is not { } playerId)
+        var (check, playerId) = await mailSignIn.CheckAsync(mailAccount, password, client, now);
+        if (check != MailCheck.Right)
         {
-            return ApiReply.Refused(Refusals.MailVerifyFail);
+            return check == MailCheck.TooManyTries
+                ? ApiReply.Refused(Refusals.TooManyRequests, "failed mail logins")
+                : ApiReply.Refused(Refusals.MailVerifyFail);
         }
 
         var session = NewSession.Create();

@@ -68,19 +68,20 @@ internal sealed partial class MailCodeGetOperation(
             return ApiReply.Refused(Refusals.MailAlreadyHave);
         }
 
-        if (await MailCodes.FindAsync(s, address) is { } previous && now - previous.SentAt < ResendDelay.TotalMilliseconds)
-        {
-            return ApiReply.Refused(Refusals.CodeTooSoon);
-        }
-
-        var windowStart = now - (long)ClientWindow.TotalMilliseconds;
-        if (await Attempts.CountSinceAsync(s, Attempts.MailCodeRequest, client, windowStart) >= settings.MaxCodesPerClient)
+        const string Kind = LimitCounters.CodeRequestFromClient;
+        if (!await LimitCounters.TryCountAsync(s, Kind, client, settings.MaxCodesPerClient, now, ClientWindow))
         {
             return ApiReply.Refused(Refusals.TooManyRequests, "mail codes per client address");
         }
 
-        await Attempts.AddAsync(s, Attempts.MailCodeRequest, client, now, windowStart);
-        await MailCodes.PutAsync(s, address, codeHash, now, now + (long)CodeLifetime.TotalMilliseconds);
+        var sentBefore = now - (long)ResendDelay.TotalMilliseconds;
+        if (!await MailCodes.TryPutAsync(s, address, codeHash, now, now + (long)CodeLifetime.TotalMilliseconds, sentBefore))
+        {
+            // No code goes out, so none counts against the client.
+            await LimitCounters.UncountAsync(s, Kind, client);
+            return ApiReply.Refused(Refusals.CodeTooSoon);
+        }
+
         return null;
     }
 

@@ -9,20 +9,25 @@ internal sealed record MailCodeRow(string CodeHash, long SentAt, long ExpiresAt,
 
 internal static class MailCodes
 {
-    public static Task<MailCodeRow?> FindAsync(DbSession s, string address) => s.RowAsync(
-        "SELECT code_hash, sent_at, expires_at, failed_tries FROM mail_codes WHERE address = @address",
+    // The row stays locked until the unit of work ends, so concurrent checks of one code queue.
+    public static Task<MailCodeRow?> LockAsync(DbSession s, string address) => s.RowAsync(
+        $"SELECT code_hash, sent_at, expires_at, failed_tries FROM mail_codes WHERE address = @address{s.Dialect.LockRow}",
         MailCodeRow.Read,
         ("@address", address));
 
-    // A new code replaces the address's previous one.
-    public static Task PutAsync(DbSession s, string address, string codeHash, long now, long expiresAt) => s.ExecuteAsync(
-        "INSERT INTO mail_codes (address, code_hash, sent_at, expires_at, failed_tries) VALUES (@address, @codeHash, @now, @expiresAt, 0) "
-        + "ON CONFLICT (address) DO UPDATE SET code_hash = excluded.code_hash, sent_at = excluded.sent_at, "
-        + "expires_at = excluded.expires_at, failed_tries = 0",
-        ("@address", address),
-        ("@codeHash", codeHash),
-        ("@now", now),
-        ("@expiresAt", expiresAt));
+    // A new code replaces the address's previous one, unless that one was sent after `sentBefore`;
+    // whether it was stored. One statement: of concurrent requests, one stores its code.
+    public static async Task<bool> TryPutAsync(DbSession s, string address, string codeHash, long now, long expiresAt, long sentBefore) =>
+        await s.ScalarAsync<string>(
+            "INSERT INTO mail_codes (address, code_hash, sent_at, expires_at, failed_tries) VALUES (@address, @codeHash, @now, @expiresAt, 0) "
+            + "ON CONFLICT (address) DO UPDATE SET code_hash = excluded.code_hash, sent_at = excluded.sent_at, "
+            + "expires_at = excluded.expires_at, failed_tries = 0 WHERE mail_codes.sent_at <= @sentBefore "
+            + "RETURNING address",
+            ("@address", address),
+            ("@codeHash", codeHash),
+            ("@now", now),
+            ("@expiresAt", expiresAt),
+            ("@sentBefore", sentBefore)) is not null;
 
     public static Task CountFailureAsync(DbSession s, string address) => s.ExecuteAsync(
         "UPDATE mail_codes SET failed_tries = failed_tries + 1 WHERE address = @address",

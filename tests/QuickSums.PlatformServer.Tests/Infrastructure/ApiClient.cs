@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Microsoft.Extensions.Configuration;
@@ -21,8 +23,10 @@ internal sealed record ApiResult(int Status, JsonElement Body)
 // A signed-in player as the client keeps it.
 internal sealed record Player(string Rid, string Token, string MachineCode);
 
-// Speaks the client's envelope: encrypted content plus the four clear form fields.
-internal sealed class ApiClient(Uri baseAddress, IConfiguration configuration) : IDisposable
+// Speaks the client's envelope: encrypted content plus the four clear form fields. Its
+// connections come from `source`, another address of the loopback network, when one is given:
+// a second client address for the server's limits per client.
+internal sealed class ApiClient(Uri baseAddress, IConfiguration configuration, IPAddress? source = null) : IDisposable
 {
     public const string Login = "KavuGameCoinHttpLogicApi_Login";
     public const string MailCodeGet = "KavuGameCoinHttpLogicApi_MailCodeGet";
@@ -32,7 +36,7 @@ internal sealed class ApiClient(Uri baseAddress, IConfiguration configuration) :
 
     private readonly ContentCipher cipher = new(configuration["Platform:AesPassphrase"]!);
 
-    public HttpClient Http { get; } = new() { BaseAddress = baseAddress };
+    public HttpClient Http { get; } = new(Handler(source)) { BaseAddress = baseAddress };
 
     public IConfiguration Configuration => configuration;
 
@@ -96,4 +100,25 @@ internal sealed class ApiClient(Uri baseAddress, IConfiguration configuration) :
     }
 
     public void Dispose() => Http.Dispose();
+
+    private static SocketsHttpHandler Handler(IPAddress? source) => source is null
+        ? new SocketsHttpHandler()
+        : new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancellationToken) =>
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                try
+                {
+                    socket.Bind(new IPEndPoint(source, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
+                    return new NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        };
 }

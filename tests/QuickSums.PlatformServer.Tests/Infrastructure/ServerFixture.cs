@@ -13,8 +13,12 @@ public sealed class ServerFixture : IAsyncLifetime
         {
             if (!servers.TryGetValue(provider, out var server))
             {
-                // Every test shares the loopback client address, so the per-client code limit is lifted here.
-                server = TestServer.StartAsync(provider, new Dictionary<string, string?> { ["Server:Mail:MaxCodesPerClient"] = "100000" });
+                // Every test shares the loopback client address, so the per-client limits are lifted here.
+                server = TestServer.StartAsync(provider, new Dictionary<string, string?>
+                {
+                    ["Server:Mail:MaxCodesPerClient"] = "100000",
+                    ["Server:Mail:MaxFailedLoginsPerClient"] = "100000",
+                });
                 servers[provider] = server;
             }
 

@@ -1,3 +1,4 @@
+using System.Net;
 using Microsoft.Extensions.Configuration;
 using QuickSums.Configuration;
 using QuickSums.PlatformServer.Configuration;
@@ -50,6 +51,9 @@ internal sealed class TestServer : IAsyncDisposable
         await server.RestartAsync();
         return server;
     }
+
+    // A client whose connections come from another loopback address, such as "127.0.0.2".
+    public ApiClient ClientFrom(string sourceAddress) => new(Client.Http.BaseAddress!, Configuration, IPAddress.Parse(sourceAddress));
 
     // Stops the server (if running) and starts a new one on the same data and database.
     public async Task RestartAsync()
