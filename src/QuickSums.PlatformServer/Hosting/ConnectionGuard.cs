@@ -1,132 +1,136 @@
+using System.IO.Pipelines;
+using System.Net;
 using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Http.Features;
 
 namespace QuickSums.PlatformServer.Hosting;
 
-// Holds at most `capacity` connections. A connection between two requests (or before its first)
-// is idle; when a new one arrives at capacity, the connection idle the longest is closed to make
-// room, so a flood of connections that send nothing cannot lock out the clients that do send
-// requests. With every connection in the middle of a request, the new one is turned away.
-internal sealed class ConnectionGuard(int capacity)
+// Holds at most `capacity` connections, counted from their accept to the release of their socket,
+// so the process never runs out of file handles: at capacity the listener stops accepting and new
+// connections wait in the kernel's queue. A connection between two requests (or before its first)
+// is idle; when the listener would wait for room, the connection idle the longest is closed to make
+// it, so a flood of connections that send nothing cannot lock out the clients that send requests.
+// A connection in the middle of a request is never closed.
+internal sealed class ConnectionGuard(int capacity) : IDisposable
 {
+    private readonly SemaphoreSlim room = new(capacity, capacity);
     private readonly Lock gate = new();
     // Longest idle first.
     private readonly LinkedList<HeldConnection> idle = [];
-    private int held;
-
-    // Connection middleware: holds the connection for as long as it lives, or turns it away.
-    public async Task RunAsync(ConnectionContext connection, ConnectionDelegate next)
-    {
-        var entry = new HeldConnection(this, connection);
-        if (!TryHold(entry, out var evicted))
-        {
-            connection.Abort(new ConnectionAbortedException("Every connection is busy."));
-            return;
-        }
-
-        evicted?.Connection.Abort(new ConnectionAbortedException("Closed to make room for a new connection."));
-        connection.Features.Set(entry);
-        try
-        {
-            await next(connection);
-        }
-        finally
-        {
-            Release(entry);
-        }
-    }
 
     // Request middleware: a connection is busy while one of its requests runs.
     public static async Task TrackAsync(HttpContext context, RequestDelegate next)
     {
-        var entry = context.Features.Get<HeldConnection>();
-        entry?.RequestStarted();
+        var held = context.Features.Get<HeldConnection>();
+        held?.RequestStarted();
         try
         {
             await next(context);
         }
         finally
         {
-            entry?.RequestEnded();
+            held?.RequestEnded();
         }
     }
 
-    private bool TryHold(HeldConnection entry, out HeldConnection? evicted)
+    // Before each accept.
+    public async Task WaitForRoomAsync(CancellationToken cancellationToken)
     {
+        if (room.Wait(0, cancellationToken))
+        {
+            return;
+        }
+
+        EvictLongestIdle();
+        await room.WaitAsync(cancellationToken);
+    }
+
+    // After an accept that brought no connection (the listener is closing).
+    public void ReturnRoom() => room.Release();
+
+    // After an accept: the connection, as the server then sees it, gives its room back once disposed.
+    public ConnectionContext Hold(ConnectionContext connection)
+    {
+        var held = new HeldConnection(this, connection);
+        connection.Features.Set(held);
         lock (gate)
         {
-            evicted = null;
-            if (held >= capacity)
-            {
-                if (idle.First is not { } longest)
-                {
-                    return false;
-                }
+            idle.AddLast(held.Node);
+        }
 
-                evicted = longest.Value;
-                evicted.Evicted = true;
+        return held;
+    }
+
+    public void Dispose() => room.Dispose();
+
+    private void EvictLongestIdle()
+    {
+        HeldConnection? longest;
+        lock (gate)
+        {
+            longest = idle.First?.Value;
+            if (longest is not null)
+            {
                 idle.RemoveFirst();
-                held--;
+                longest.Evicted = true;
             }
-
-            held++;
-            idle.AddLast(entry.Node);
-            return true;
         }
+
+        longest?.Abort(new ConnectionAbortedException("Closed to make room for a new connection."));
     }
 
-    private void Release(HeldConnection entry)
+    private void RequestStarted(HeldConnection held)
     {
         lock (gate)
         {
-            if (!entry.Evicted)
+            RemoveFromIdle(held);
+            held.Requests++;
+        }
+    }
+
+    private void RequestEnded(HeldConnection held)
+    {
+        lock (gate)
+        {
+            if (--held.Requests == 0 && !held.Evicted && !held.Released)
             {
-                held--;
-                RemoveFromIdle(entry);
+                idle.AddLast(held.Node);
             }
         }
     }
 
-    private void RequestStarted(HeldConnection entry)
+    private void Released(HeldConnection held)
     {
         lock (gate)
         {
-            RemoveFromIdle(entry);
-            entry.Requests++;
+            RemoveFromIdle(held);
+            held.Released = true;
         }
+
+        room.Release();
     }
 
-    private void RequestEnded(HeldConnection entry)
+    private void RemoveFromIdle(HeldConnection held)
     {
-        lock (gate)
+        if (held.Node.List is not null)
         {
-            if (--entry.Requests == 0 && !entry.Evicted)
-            {
-                idle.AddLast(entry.Node);
-            }
+            idle.Remove(held.Node);
         }
     }
 
-    private void RemoveFromIdle(HeldConnection entry)
-    {
-        if (entry.Node.List is not null)
-        {
-            idle.Remove(entry.Node);
-        }
-    }
-
-    // One held connection, found by the request middleware among the connection's features.
-    internal sealed class HeldConnection
+    // A held connection: the accepted one with its disposal reported to the guard. Found by the
+    // request middleware among the connection's features.
+    internal sealed class HeldConnection : ConnectionContext
     {
         private readonly ConnectionGuard guard;
+        private readonly ConnectionContext inner;
 
-        public HeldConnection(ConnectionGuard guard, ConnectionContext connection)
+        public HeldConnection(ConnectionGuard guard, ConnectionContext inner)
         {
             this.guard = guard;
-            Connection = connection;
+            this.inner = inner;
             Node = new LinkedListNode<HeldConnection>(this);
         }
-
-        public ConnectionContext Connection { get; }
 
         public LinkedListNode<HeldConnection> Node { get; }
 
@@ -134,8 +138,39 @@ internal sealed class ConnectionGuard(int capacity)
 
         public bool Evicted { get; set; }
 
+        public bool Released { get; set; }
+
+        public override string ConnectionId { get => inner.ConnectionId; set => inner.ConnectionId = value; }
+
+        public override IFeatureCollection Features => inner.Features;
+
+        public override IDictionary<object, object?> Items { get => inner.Items; set => inner.Items = value; }
+
+        public override IDuplexPipe Transport { get => inner.Transport; set => inner.Transport = value; }
+
+        public override CancellationToken ConnectionClosed { get => inner.ConnectionClosed; set => inner.ConnectionClosed = value; }
+
+        public override EndPoint? LocalEndPoint { get => inner.LocalEndPoint; set => inner.LocalEndPoint = value; }
+
+        public override EndPoint? RemoteEndPoint { get => inner.RemoteEndPoint; set => inner.RemoteEndPoint = value; }
+
         public void RequestStarted() => guard.RequestStarted(this);
 
         public void RequestEnded() => guard.RequestEnded(this);
+
+        public override void Abort(ConnectionAbortedException abortReason) => inner.Abort(abortReason);
+
+        public override async ValueTask DisposeAsync()
+        {
+            try
+            {
+                await inner.DisposeAsync();
+            }
+            finally
+            {
+                guard.Released(this);
+                await base.DisposeAsync();
+            }
+        }
     }
 }

@@ -26,8 +26,8 @@ internal static class ServerApp
         {
             options.AddServerHeader = false;
             options.Limits.MaxRequestBodySize = ApiEndpoint.FramedBodyBytes;
-            ConnectionLimits.Apply(options, config.Server.Connections);
         });
+        ConnectionLimits.Apply(builder, config.Server.Connections);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         // One warning per connection turned away would turn a flood into a flood of log lines.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
