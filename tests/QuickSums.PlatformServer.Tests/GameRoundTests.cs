@@ -61,7 +61,8 @@ public sealed class GameRoundTests(ServerFixture fixture)
     [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
     public async Task Game_calls_need_a_live_session_of_that_player(string provider)
     {
-        var server = await fixture.For(provider);
+        // A server of its own: moving the clock of the shared one would expire the other tests' sessions.
+        await using var server = await TestServer.StartAsync(provider);
         var player = await server.Client.NewPlayerAsync();
         var other = await server.Client.NewPlayerAsync();
 
@@ -69,7 +70,6 @@ public sealed class GameRoundTests(ServerFixture fixture)
         var othersToken = await server.Client.BeginAsync(player with { Token = other.Token });
         server.Clock.Advance(TimeSpan.FromDays(31));
         var expired = await server.Client.BeginAsync(player);
-        server.Clock.Advance(TimeSpan.FromDays(-31));
 
         Assert.Equal("TOKEN_INVALID", noToken.Reason);
         Assert.Equal("TOKEN_INVALID", othersToken.Reason);

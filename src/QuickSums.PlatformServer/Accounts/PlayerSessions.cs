@@ -23,10 +23,12 @@ internal sealed class PlayerSessions(ServerConfig config, PowerRule power)
         .Select(g => new GameExtendEntry(g.GameId, g.GameUrl, g.PackageName, g.Open))
         .ToArray();
 
-    // A login always issues a new token; earlier ones stay valid until they expire.
+    // A login always issues a new token; earlier ones stay valid until they expire, or until the
+    // player has logged in MaxSessionsPerPlayer times since.
     public async Task<LoginContent> OpenAsync(DbSession s, PlayerRow player, NewSession session, long now)
     {
         var sessionId = await Sessions.AddAsync(s, session.SecretHash, player.Id, now + sessionMs);
+        await Sessions.KeepNewestAsync(s, player.Id, config.Server.MaxSessionsPerPlayer);
         var rid = Rid.Of(player.Id);
         return new LoginContent(
             player.Coin,

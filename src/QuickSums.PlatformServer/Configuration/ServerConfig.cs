@@ -43,6 +43,9 @@ public sealed record ServerConfig(PlatformSettings Platform, SignInSettings Sign
         Require(Server.MaxPower > 0, "Server:MaxPower must be positive");
         Require(Server.PowerRegenMinutes > 0, "Server:PowerRegenMinutes must be positive");
         Require(Server.SessionDays > 0, "Server:SessionDays must be positive");
+        Require(Server.MaxSessionsPerPlayer > 0, "Server:MaxSessionsPerPlayer must be positive");
+        Require(Server.RoundHours > 0, "Server:RoundHours must be positive");
+        Require(Server.SweepSeconds > 0, "Server:SweepSeconds must be positive");
         Require(Server.Mail.MaxCodesPerClient > 0, "Server:Mail:MaxCodesPerClient must be positive");
         Require(Server.Mail.MaxFailedLogins > 0, "Server:Mail:MaxFailedLogins must be positive");
         Require(Server.Mail.MaxFailedLoginsPerAddress > 0, "Server:Mail:MaxFailedLoginsPerAddress must be positive");

@@ -25,6 +25,12 @@ public sealed class ServerSettings
     public int MaxPower { get; set; } = 15;
     public double PowerRegenMinutes { get; set; } = 5;
     public int SessionDays { get; set; } = 30;
+    // Live sessions a player keeps; a new login revokes the oldest past this.
+    public int MaxSessionsPerPlayer { get; set; } = 10;
+    // A round not ended this long after it began takes no score and is deleted.
+    public double RoundHours { get; set; } = 24;
+    // How often expired sessions and rounds, spent limit counters and dead codes are deleted.
+    public double SweepSeconds { get; set; } = 60;
     public int ExchangeCoinPer { get; set; } = 100;
     public MailSettings Mail { get; set; } = new();
     public ConnectionSettings Connections { get; set; } = new();

@@ -13,6 +13,7 @@ internal static class Refusals
     public const string TokenInvalid = "TOKEN_INVALID";
     public const string SignInInvalid = "SIGNIN_INVALID";
     public const string RoundUnknown = "ROUND_UNKNOWN";
+    public const string RoundExpired = "ROUND_EXPIRED";
     public const string ScoreRefused = "SCORE_REFUSED";
     public const string MailVerifyFail = "MAIL_VERIFY_FAIL";
     public const string MailAccountFormatError = "MAILACCOUNT_FORMAT_ERROR";

@@ -73,5 +73,6 @@ internal static class ServerApp
         services.AddSingleton<IApiOperation, EndGameOperation>();
         services.AddSingleton<ApiEndpoint>();
         services.AddSingleton<HealthEndpoint>();
+        services.AddHostedService<StorageSweep>();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using QuickSums.PlatformServer.Accounts;
+using QuickSums.PlatformServer.Configuration;
 using QuickSums.PlatformServer.Envelope;
 using QuickSums.PlatformServer.Game;
 using QuickSums.PlatformServer.Storage;
@@ -7,14 +8,18 @@ using QuickSums.PlatformServer.Storage;
 namespace QuickSums.PlatformServer.Operations;
 
 // Ends an open round and credits its coins exactly once. A repeated call with the same
-// score gets the first reply again.
+// score gets the first reply again. A round not ended within Server:RoundHours is over, so a
+// score is never measured against more time than that.
 internal sealed class EndGameOperation(
     IDatabase database,
     PowerRule power,
+    ServerSettings settings,
     TimeProvider clock) : IApiOperation
 {
     // Nobody answers more than ten sums a second.
     public const int MaxScorePerSecond = 10;
+
+    private readonly long roundMs = (long)TimeSpan.FromHours(settings.RoundHours).TotalMilliseconds;
 
     private static readonly FieldSpec[] Fields = [new("rid", 20), new("score", 9), new("hashCode", 64)];
 
@@ -58,6 +63,11 @@ internal sealed class EndGameOperation(
                 return endedWith == score
                     ? Reply(round.BalanceAfter!.Value, round.PowerAfter!.Value)
                     : ApiReply.Refused(Refusals.ScoreRefused, "round already ended with another score");
+            }
+
+            if (now - round.BegunAt >= roundMs)
+            {
+                return ApiReply.Refused(Refusals.RoundExpired);
             }
 
             if ((long)score * 1000 > (now - round.BegunAt) * MaxScorePerSecond)

@@ -25,6 +25,13 @@ internal static class LimitCounters
             ("@windowStart", now - (long)window.TotalMilliseconds),
             ("@max", max)) is not null;
 
+    // Deletes up to `limit` counters whose window began by `begunBy`; how many.
+    public static Task<int> DeleteSpentAsync(DbSession s, long begunBy, int limit) => s.ExecuteAsync(
+        "DELETE FROM limit_counters WHERE (kind, subject) IN "
+        + $"(SELECT kind, subject FROM limit_counters WHERE window_start <= @begunBy LIMIT @limit{s.Dialect.SkipLocked})",
+        ("@begunBy", begunBy),
+        ("@limit", limit));
+
     // Takes one counted action back: it turned out not to count (a right password, a code not sent).
     public static Task UncountAsync(DbSession s, string kind, string subject) => s.ExecuteAsync(
         "UPDATE limit_counters SET used = used - 1 WHERE kind = @kind AND subject = @subject AND used > 0",

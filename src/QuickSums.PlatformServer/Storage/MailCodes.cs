@@ -29,6 +29,12 @@ internal static class MailCodes
             ("@expiresAt", expiresAt),
             ("@sentBefore", sentBefore)) is not null;
 
+    // Deletes up to `limit` codes that expired by `now`; how many.
+    public static Task<int> DeleteExpiredAsync(DbSession s, long now, int limit) => s.ExecuteAsync(
+        $"DELETE FROM mail_codes WHERE address IN (SELECT address FROM mail_codes WHERE expires_at <= @now LIMIT @limit{s.Dialect.SkipLocked})",
+        ("@now", now),
+        ("@limit", limit));
+
     public static Task CountFailureAsync(DbSession s, string address) => s.ExecuteAsync(
         "UPDATE mail_codes SET failed_tries = failed_tries + 1 WHERE address = @address",
         ("@address", address));

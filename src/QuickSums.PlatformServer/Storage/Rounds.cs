@@ -27,6 +27,14 @@ internal static class Rounds
             ("@coins", coins),
             ("@now", now));
 
+    // Deletes up to `limit` rounds begun by `begunBy` and never ended; how many. Ended rounds stay:
+    // the ledger refers to them.
+    public static Task<int> DeleteOpenAsync(DbSession s, long begunBy, int limit) => s.ExecuteAsync(
+        "DELETE FROM rounds WHERE id IN (SELECT id FROM rounds WHERE score IS NULL AND begun_at <= @begunBy "
+        + $"LIMIT @limit{s.Dialect.SkipLocked})",
+        ("@begunBy", begunBy),
+        ("@limit", limit));
+
     public static Task<RoundRow?> LockAsync(DbSession s, long id) =>
         s.RowAsync($"SELECT {RoundRow.Columns} FROM rounds WHERE id = @id{s.Dialect.LockRow}", RoundRow.Read, ("@id", id));
 

@@ -15,6 +15,19 @@ internal static class Sessions
         ("@playerId", playerId),
         ("@expiresAt", expiresAt));
 
+    // Revokes the player's sessions but the newest `keep`.
+    public static Task KeepNewestAsync(DbSession s, long playerId, int keep) => s.ExecuteAsync(
+        "DELETE FROM sessions WHERE player_id = @playerId AND id <= "
+        + "(SELECT id FROM sessions WHERE player_id = @playerId ORDER BY id DESC LIMIT 1 OFFSET @keep)",
+        ("@playerId", playerId),
+        ("@keep", keep));
+
+    // Deletes up to `limit` sessions that expired by `now`; how many.
+    public static Task<int> DeleteExpiredAsync(DbSession s, long now, int limit) => s.ExecuteAsync(
+        $"DELETE FROM sessions WHERE id IN (SELECT id FROM sessions WHERE expires_at <= @now LIMIT @limit{s.Dialect.SkipLocked})",
+        ("@now", now),
+        ("@limit", limit));
+
     public static Task<SessionRow?> FindAsync(DbSession s, long id) => s.RowAsync(
         "SELECT secret_hash, player_id, expires_at FROM sessions WHERE id = @id",
         SessionRow.Read,

@@ -1,0 +1,80 @@
+using QuickSums.PlatformServer.Tests.Infrastructure;
+
+namespace QuickSums.PlatformServer.Tests;
+
+// What is left behind is bounded: sessions and rounds expire and their rows go.
+public sealed class ExpiryTests
+{
+    // The sweep runs this often here, so that a test waits for it briefly.
+    private static readonly Dictionary<string, string?> QuickSweep = new() { ["Server:SweepSeconds"] = "0.1" };
+
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task A_player_keeps_ten_live_sessions_and_the_oldest_go_first(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider);
+        var machineCode = Guid.NewGuid().ToString("N");
+
+        var sessions = new List<Player>();
+        for (var i = 0; i < 12; i++)
+        {
+            sessions.Add(await server.Client.NewPlayerAsync(machineCode));
+        }
+
+        var begins = await Task.WhenAll(sessions.Select(server.Client.BeginAsync));
+        Assert.Equal(["TOKEN_INVALID", "TOKEN_INVALID"], begins[..2].Select(b => b.Reason));
+        Assert.All(begins[2..], b => Assert.True(b.IsSuccess, b.Body.ToString()));
+        Assert.Equal(10, await server.Database.QuerySingleAsync<long>("SELECT COUNT(*) FROM sessions"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task Expired_sessions_are_deleted_and_live_ones_kept(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider, QuickSweep);
+        var old = await server.Client.NewPlayerAsync();
+        server.Clock.Advance(TimeSpan.FromDays(31));
+        var fresh = await server.Client.NewPlayerAsync();
+
+        await WaitForAsync(server, "SELECT COUNT(*) FROM sessions", 1);
+
+        Assert.Equal("TOKEN_INVALID", (await server.Client.BeginAsync(old)).Reason);
+        Assert.True((await server.Client.BeginAsync(fresh)).IsSuccess);
+    }
+
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task A_round_not_ended_within_a_day_takes_no_score_and_is_deleted(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider, QuickSweep);
+        var player = await server.Client.NewPlayerAsync();
+        var ended = await server.Client.BeginRoundAsync(player);
+        Assert.True((await server.Client.EndAsync(player, ended, 0)).IsSuccess);
+        var lingering = await server.Client.BeginRoundAsync(player);
+        var ancient = await server.Client.BeginRoundAsync(player);
+
+        server.Clock.Advance(TimeSpan.FromHours(24));
+        var late = await server.Client.EndAsync(player, lingering, 0);
+        server.Clock.Advance(TimeSpan.FromDays(400));
+        player = await server.Client.NewPlayerAsync(player.MachineCode);
+        var implausible = await server.Client.EndAsync(player, ancient, 999_999_999);
+
+        Assert.Equal("ROUND_EXPIRED", late.Reason);
+        Assert.Equal("ROUND_EXPIRED", implausible.Reason);
+        // The ended round stays: the ledger refers to it, and a repeated end call gets its reply.
+        await WaitForAsync(server, "SELECT COUNT(*) FROM rounds", 1);
+        Assert.True((await server.Client.EndAsync(player, ended, 0)).IsSuccess);
+    }
+
+    private static async Task WaitForAsync(TestServer server, string countSql, long expected)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        long count;
+        while ((count = await server.Database.QuerySingleAsync<long>(countSql)) != expected && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(50);
+        }
+
+        Assert.Equal(expected, count);
+    }
+}
