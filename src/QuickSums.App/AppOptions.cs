@@ -7,8 +7,9 @@ internal sealed record AppOptions
 {
     public const string Usage = """
         Usage: QuickSums.App [options]
-          --frames N           run N frames, then close (with --screenshot the default is 60)
-          --screenshot FILE    after the last frame, save the window as a PNG file
+          --frames N           run N frames, then close
+          --screenshot FILE    save the window as a PNG file and close: after N frames, or
+                               without --frames once the screen to open is shown (at most 60 s)
           --config FILE        settings read over config/development.json (else
                                QUICKSUMS_CONFIG names the file)
           --server URL         the platform server to talk to (http or https); without it
@@ -19,8 +20,6 @@ internal sealed record AppOptions
           --headless           run without a window, with a fixed time step
           --help               show this text
         """;
-
-    private const int ScreenshotFrames = 60;
 
     public int? Frames { get; init; }
 
@@ -63,7 +62,7 @@ internal sealed record AppOptions
             throw new FormatException("--screenshot needs a window; leave out --headless.");
         }
 
-        return options.ScreenshotFile is not null && options.Frames is null ? options with { Frames = ScreenshotFrames } : options;
+        return options;
     }
 
     private static string ParseScreen(string text) =>

@@ -48,6 +48,7 @@ static int RunInWindow(AppOptions options, AppPaths paths)
         Frames = options.Frames,
         ScreenshotFile = options.ScreenshotFile,
         PlacementFile = Path.Combine(Path.GetDirectoryName(paths.SettingsFile)!, "window.json"),
+        ScreenshotWhen = options.ScreenshotFile is null ? null : new ScreenShown(options.OpenScreen, options.Showcase).IsSettled,
     });
     return host.Run(services =>
     {

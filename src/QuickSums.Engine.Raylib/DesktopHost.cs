@@ -183,8 +183,9 @@ public sealed class DesktopHost : IDisposable
             RunFrame(world);
             BeginDrawing();
             renderer.Draw(world.DrawList, world.Screen);
-            var last = frame >= options.Frames;
-            if (last && options.ScreenshotFile is { } file && !SaveScreenshot(file))
+            var waitedInVain = WaitedInVain(frame);
+            var last = frame >= options.Frames || waitedInVain || (options.Frames is null && options.ScreenshotWhen?.Invoke() == true);
+            if ((last && options.ScreenshotFile is { } file && !SaveScreenshot(file)) || waitedInVain)
             {
                 exitCode = 1;
             }
@@ -202,6 +203,17 @@ public sealed class DesktopHost : IDisposable
         }
 
         return exitCode;
+    }
+
+    private bool WaitedInVain(int frame)
+    {
+        if (options.Frames is not null || options.ScreenshotWhen is null || frame < options.ScreenshotPatienceFrames)
+        {
+            return false;
+        }
+
+        Log.Error($"What the screenshot waits for did not show within {frame} frames; the window is saved as it is.");
+        return true;
     }
 
     private void RunFrame(World world)

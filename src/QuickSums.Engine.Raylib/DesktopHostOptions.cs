@@ -25,4 +25,13 @@ public sealed record DesktopHostOptions
 
     /// <summary>After the last frame, save the window to this PNG file.</summary>
     public string? ScreenshotFile { get; init; }
+
+    /// <summary>
+    /// Without a frame count: the last frame is the first on which this answers true, so the screenshot
+    /// shows what a tool waited for; after <see cref="ScreenshotPatienceFrames"/> the window is saved as
+    /// it is and the run fails.
+    /// </summary>
+    public Func<bool>? ScreenshotWhen { get; init; }
+
+    public int ScreenshotPatienceFrames { get; init; } = 60 * 60;
 }

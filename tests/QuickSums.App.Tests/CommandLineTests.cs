@@ -5,11 +5,11 @@ namespace QuickSums.App.Tests;
 public sealed class CommandLineTests
 {
     [Fact]
-    public void A_screenshot_run_defaults_to_sixty_frames_and_keeps_the_other_options()
+    public void A_screenshot_run_without_frames_waits_for_its_screen_and_keeps_the_other_options()
     {
         var options = AppOptions.Parse(["--screenshot", "out.png", "--open", "lobby", "--server", "http://127.0.0.1:7000/API"]);
 
-        Assert.Equal(60, options.Frames);
+        Assert.Null(options.Frames);
         Assert.Equal("out.png", options.ScreenshotFile);
         Assert.Equal("lobby", options.OpenScreen);
         Assert.Equal(new Uri("http://127.0.0.1:7000/API"), options.ServerUrl);

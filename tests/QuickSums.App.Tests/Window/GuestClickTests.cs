@@ -6,7 +6,6 @@ using QuickSums.Engine.Rendering;
 using QuickSums.Engine.Hosting;
 using QuickSums.Sdk.Configuration;
 using QuickSums.Testing.Window;
-using Raylib_cs;
 
 namespace QuickSums.App.Tests.Window;
 
@@ -35,7 +34,7 @@ public sealed class GuestClickTests
         {
             Assert.True(exitCode == 0, errors);
             Assert.Contains("获取消息成功", game.Log, StringComparison.Ordinal);
-            Assert.True(PlayButtonShare(shot) > 0.01, "The last frame does not show the lobby's Play button.");
+            Assert.True(Screenshots.ShowsTheLobby(shot), "The last frame does not show the lobby's Play button.");
         }
         finally
         {
@@ -60,28 +59,5 @@ public sealed class GuestClickTests
         screen.Resize(window.Width, window.Height);
         var point = screen.CanvasToWindow(canvas);
         return (((int)point.X).ToString(CultureInfo.InvariantCulture), ((int)point.Y).ToString(CultureInfo.InvariantCulture));
-    }
-
-    // The share of the picture in the primary button colour, which only the lobby's Play button has.
-    private static unsafe double PlayButtonShare(string file)
-    {
-        var image = Raylib.LoadImage(file);
-        try
-        {
-            var colours = Raylib.LoadImageColors(image);
-            var count = image.Width * image.Height;
-            var play = 0;
-            for (var i = 0; i < count; i++)
-            {
-                play += colours[i] is { R: 0xFF, G: 0xB7, B: 0x03 } ? 1 : 0;
-            }
-
-            Raylib.UnloadImageColors(colours);
-            return (double)play / count;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }
