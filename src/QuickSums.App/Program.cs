@@ -49,6 +49,7 @@ static int RunInWindow(AppOptions options, AppPaths paths)
         ScreenshotFile = options.ScreenshotFile,
         PlacementFile = Path.Combine(Path.GetDirectoryName(paths.SettingsFile)!, "window.json"),
         ScreenshotWhen = options.ScreenshotFile is null ? null : new ScreenShown(options.OpenScreen, options.Showcase).IsSettled,
+        DataFolder = paths.DataFolder,
     });
     return host.Run(services =>
     {

@@ -23,6 +23,9 @@ public sealed record DesktopHostOptions
     /// <summary>Run this many frames, then close; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Where the device identifier is kept on a machine without a machine id.</summary>
+    public string DataFolder { get; init; } = Path.GetTempPath();
+
     /// <summary>After the last frame, save the window to this PNG file.</summary>
     public string? ScreenshotFile { get; init; }
 

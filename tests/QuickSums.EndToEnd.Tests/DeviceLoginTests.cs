@@ -2,7 +2,6 @@ using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
 using QuickSums.EndToEnd.Tests.Fixtures;
 using QuickSums.Engine.Diagnostics;
-using QuickSums.Sdk.Attribution;
 
 namespace QuickSums.EndToEnd.Tests;
 
@@ -86,7 +85,7 @@ public sealed class DeviceLoginTests
             }
 
             // Written on the main thread during the start-up, so the current world is the client's.
-            var file = AttributionService.EventsFile;
+            var file = ClientSession.Attribution.EventsFile;
             lock (Seen)
             {
                 Seen.Add(new Moment(

@@ -1,6 +1,5 @@
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
-using QuickSums.Sdk.Ads;
 using QuickSums.Sdk.SignIn;
 
 namespace QuickSums.App.Bot;
@@ -13,12 +12,12 @@ namespace QuickSums.App.Bot;
 internal sealed class LobbyNavigator(ClientDriver driver, float maxSeconds)
 {
     public static bool AtLobby => ClientScreen.IsShown(PrePath.LobbyPanel) && ClientScreen.Quiz is null && ClientScreen.MessageBox is null
-        && AdvertSdk.ShownVideo is null && ClientScreen.Panel(PrePath.SettingPanel) is null;
+        && ClientScreen.ShownVideo is null && ClientScreen.Panel(PrePath.SettingPanel) is null;
 
     /// <summary>Taps the video's Skip button when it shows; true when it did.</summary>
     public bool SkipVideoIfShown()
     {
-        if (AdvertSdk.ShownVideo is not { } video || !ClientScreen.CanTap(video.SkipButton.SceneObject))
+        if (ClientScreen.ShownVideo is not { } video || !ClientScreen.CanTap(video.SkipButton.SceneObject))
         {
             return false;
         }

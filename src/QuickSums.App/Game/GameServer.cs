@@ -45,7 +45,7 @@ internal sealed class GameServer : IDisposable
         var preparing = Task.Run(() => PrepareAsync(options, paths, environment));
 
         // Beside the window too: the client's first analytics event then costs its first frame nothing.
-        _ = Task.Run(AttributionService.Prepare);
+        _ = Task.Run(StandInAttribution.Prepare);
         var starting = Task.Run(async () => await StartAsync(await preparing.ConfigureAwait(false)).ConfigureAwait(false));
         return new GameServer(preparing, starting);
     }

@@ -2,7 +2,6 @@ using QuickSums.Client.Ads;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
 using QuickSums.Engine;
-using QuickSums.Sdk.Ads;
 
 namespace QuickSums.App.Game;
 
@@ -58,7 +57,7 @@ internal sealed class RoundScreens : Behaviour
         {
             StartRound();
         }
-        else if (AdvertSdk.ShownVideo is { } video)
+        else if (ClientScreen.ShownVideo is { } video)
         {
             if (screen != Video)
             {

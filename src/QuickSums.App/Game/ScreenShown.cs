@@ -2,7 +2,6 @@ using System.Diagnostics;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
 using QuickSums.Engine;
-using QuickSums.Sdk.Ads;
 using QuickSums.Sdk.SignIn;
 
 namespace QuickSums.App.Game;
@@ -37,7 +36,7 @@ internal sealed class ScreenShown(string screen, bool showcase)
         AccountScreens.EmailLogin => CanTap(PrePath.EmailPanel, "LoginView/Login"),
         AccountScreens.EmailRegister => CanTap(PrePath.EmailPanel, "RegisterView/Register"),
         AccountScreens.Picker => AccountPicker.Current is { } picker && ClientScreen.CanTap(picker.ContinueButton.SceneObject),
-        RoundScreens.Video => AdvertSdk.ShownVideo is { } video && video.SkipButton.SceneObject.ActiveInHierarchy,
+        RoundScreens.Video => ClientScreen.ShownVideo is { } video && video.SkipButton.SceneObject.ActiveInHierarchy,
 
         // The round's driver stops the game's clock once the quiz or the reward screen holds still.
         RoundScreens.Quiz => ClientScreen.Quiz is not null && Time.TimeScale == 0f,

@@ -11,20 +11,16 @@ public sealed class AdConst : Behaviour, ISceneSettings
     public string AdRewardKey = string.Empty;
     public string AdBannerKey = string.Empty;
 
-    private AdsSettings serviceSettings = new();
-
     public void ApplySettings(GameConfiguration configuration)
     {
         AdRewardKey = configuration.Ads.RewardUnitId;
         AdBannerKey = configuration.Ads.BannerUnitId;
-        serviceSettings = configuration.Ads;
     }
 
     protected override void Awake()
     {
         var manager = Transform.Parent?.Find("MoPubManager")?.SceneObject.GetComponent<AdvertSdkManager>()
             ?? throw new InvalidOperationException("AdConst needs a sibling \"MoPubManager\" with the advert service's manager.");
-        manager.Settings = serviceSettings;
         AdManager.InitAdManager(AdRewardKey, AdBannerKey, manager);
     }
 }

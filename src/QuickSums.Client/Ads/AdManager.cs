@@ -40,21 +40,29 @@ public static class AdManager
     // The object the one-shot timers run on: the advert service's scene object, which lives for the run.
     private static SceneObject? timerHost;
 
+    private static IAdvertService? service;
+
+    /// <summary>The advert service the controller was started with; none before it starts.</summary>
+    public static IAdvertService? Service => service;
+
+    private static IAdvertService Adverts => service ?? throw new InvalidOperationException("The advert controller was not started.");
+
     public static void InitAdManager(string rewardId, string bannerId, AdvertSdkManager sdkManager)
     {
         Log.Info("绑定广告回调");
         rewardAdUnitId = rewardId;
         bannerAdUnitId = bannerId;
-        AdvertSdk.OnSdkInitializedEvent += OnSdkInitialized;
-        AdvertSdk.OnRewardedVideoShownEvent += OnRewardedVideoShown;
-        AdvertSdk.OnRewardedVideoClickedEvent += OnRewardedVideoClicked;
-        AdvertSdk.OnRewardedVideoFailedEvent += OnRewardedVideoFailed;
-        AdvertSdk.OnRewardedVideoLoadedEvent += OnRewardedVideoLoaded;
-        AdvertSdk.OnRewardedVideoClosedEvent += OnRewardedVideoClosed;
-        AdvertSdk.OnRewardedVideoFailedToPlayEvent += OnRewardedVideoFailedToPlay;
-        AdvertSdk.OnImpressionTrackedEvent += OnImpressionTracked;
-        AdvertSdk.OnAdFailedEvent += OnBannerFailed;
-        AdvertSdk.OnAdLoadedEvent += OnBannerLoaded;
+        service = sdkManager.Service;
+        Adverts.OnSdkInitializedEvent += OnSdkInitialized;
+        Adverts.OnRewardedVideoShownEvent += OnRewardedVideoShown;
+        Adverts.OnRewardedVideoClickedEvent += OnRewardedVideoClicked;
+        Adverts.OnRewardedVideoFailedEvent += OnRewardedVideoFailed;
+        Adverts.OnRewardedVideoLoadedEvent += OnRewardedVideoLoaded;
+        Adverts.OnRewardedVideoClosedEvent += OnRewardedVideoClosed;
+        Adverts.OnRewardedVideoFailedToPlayEvent += OnRewardedVideoFailedToPlay;
+        Adverts.OnImpressionTrackedEvent += OnImpressionTracked;
+        Adverts.OnAdFailedEvent += OnBannerFailed;
+        Adverts.OnAdLoadedEvent += OnBannerLoaded;
         sdkManager.AdUnitId = rewardAdUnitId;
         timerHost = sdkManager.SceneObject;
         SingleT.Register(Reset);
@@ -66,7 +74,7 @@ public static class AdManager
     public static void LoadRewardAD()
     {
         Log.Info("请求激励视频************************* " + rewardAdUnitId);
-        AdvertSdk.RequestRewardedVideo(rewardAdUnitId ?? string.Empty, null, RewardKeywords, null, NoLocation, NoLocation, RewardCustomerId);
+        Adverts.RequestRewardedVideo(rewardAdUnitId ?? string.Empty, null, RewardKeywords, null, NoLocation, NoLocation, RewardCustomerId);
     }
 
     public static void ShowRewardAD(Action? success, Action? failure)
@@ -79,7 +87,7 @@ public static class AdManager
 
         SuccessAction = success;
         FailedAction = failure;
-        AdvertSdk.ShowRewardedVideo(rewardAdUnitId ?? string.Empty, null);
+        Adverts.ShowRewardedVideo(rewardAdUnitId ?? string.Empty, null);
     }
 
     public static void ShowBannerAD()
@@ -88,7 +96,7 @@ public static class AdManager
         bannerWanted = true;
         if (HasBanner)
         {
-            AdvertSdk.ShowBanner(bannerAdUnitId ?? string.Empty, true);
+            Adverts.ShowBanner(bannerAdUnitId ?? string.Empty, true);
         }
         else
         {
@@ -99,18 +107,18 @@ public static class AdManager
     public static void DestoryBannerAD()
     {
         bannerWanted = false;
-        AdvertSdk.ShowBanner(bannerAdUnitId ?? string.Empty, false);
+        Adverts.ShowBanner(bannerAdUnitId ?? string.Empty, false);
     }
 
     private static void LoadAdPlugins()
     {
         Log.Info("加载广告");
-        AdvertSdk.LoadBannerPluginsForAdUnits([bannerAdUnitId ?? string.Empty]);
-        AdvertSdk.LoadRewardedVideoPluginsForAdUnits([rewardAdUnitId ?? string.Empty]);
+        Adverts.LoadBannerPluginsForAdUnits([bannerAdUnitId ?? string.Empty]);
+        Adverts.LoadRewardedVideoPluginsForAdUnits([rewardAdUnitId ?? string.Empty]);
     }
 
     private static void RequestBanner() =>
-        AdvertSdk.RequestBanner(bannerAdUnitId ?? string.Empty, BannerPosition.BottomCenter, MaxAdSize.ScreenWidthHeight90, string.Empty, string.Empty);
+        Adverts.RequestBanner(bannerAdUnitId ?? string.Empty, BannerPosition.BottomCenter, MaxAdSize.ScreenWidthHeight90, string.Empty, string.Empty);
 
     private static void OnSdkInitialized(string id)
     {
@@ -166,7 +174,7 @@ public static class AdManager
         Log.Info(id + "****************加载mopub横屏成功****************" + height);
         if (!bannerWanted)
         {
-            AdvertSdk.ShowBanner(id, false);
+            Adverts.ShowBanner(id, false);
         }
     }
 
@@ -191,6 +199,6 @@ public static class AdManager
         HasBanner = false;
         bannerWanted = false;
         timerHost = null;
-        AdvertSdk.Reset();
+        service = null;
     }
 }

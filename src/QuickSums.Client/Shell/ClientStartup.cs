@@ -1,12 +1,13 @@
 using QuickSums.Client.Accounts;
+using QuickSums.Client.Ads;
 using QuickSums.Client.Framework;
 using QuickSums.Client.Server;
 using QuickSums.Engine.Assets;
 using QuickSums.Engine;
 using QuickSums.Engine.Layouts;
+using QuickSums.Sdk;
 using QuickSums.Sdk.Ads;
 using QuickSums.Sdk.Configuration;
-using QuickSums.Sdk.SignIn;
 
 namespace QuickSums.Client.Shell;
 
@@ -16,15 +17,17 @@ public static class ClientStartup
     public const string FirstScene = "Scenes/Main";
 
     /// <summary>
-    /// Instantiates the first scene with its root inactive, fills the configured settings of its
-    /// components, then activates it so that every component wakes with its settings in place.
+    /// Instantiates the first scene with its root inactive, hands the settings and the vendor
+    /// services (the desktop's stand-ins unless given) to its components and managers, then
+    /// activates it so that every component wakes with them in place.
     /// </summary>
-    public static SceneObject Boot(World world, GameConfiguration configuration)
+    public static SceneObject Boot(World world, GameConfiguration configuration, VendorServices? services = null)
     {
         world.MakeCurrent();
         ComponentRegistry.RegisterAssembly(typeof(ClientStartup).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(AdvertSdkManager).Assembly);
-        HandOver(configuration);
+        services ??= VendorServices.StandIns(configuration, world.Options.DataFolder);
+        HandOver(configuration, services);
         var layout = Resources.Load<Layout>(FirstScene) ?? throw new InvalidOperationException($"There is no first scene at '{FirstScene}'.");
         var scene = layout.Instantiate();
         foreach (var component in scene.GetComponentsInChildren<ISceneSettings>(includeInactive: true))
@@ -32,18 +35,24 @@ public static class ClientStartup
             component.ApplySettings(configuration);
         }
 
+        foreach (var adverts in scene.GetComponentsInChildren<AdvertSdkManager>(includeInactive: true))
+        {
+            adverts.Service = services.Adverts;
+        }
+
         scene.SetActive(true);
         return scene;
     }
 
-    /// <summary>The settings of the managers that are not scene components, and the sign-in stand-ins built from theirs.</summary>
-    private static void HandOver(GameConfiguration configuration)
+    /// <summary>The settings of the managers that are not scene components, and the vendor services they wrap.</summary>
+    private static void HandOver(GameConfiguration configuration, VendorServices services)
     {
         PlayerManager.Instance.WebUrl = configuration.Platform.Endpoint;
         PlayerManager.Instance.AesKey = configuration.Platform.AesPassphrase;
         GoogleManager.Instance.GoogleWebClientId = configuration.SignIn.GoogleWebClientId;
-        GoogleManager.Instance.Service = new StandInGamesSignIn(configuration.SignIn);
-        FaceBookManager.Instance.Sdk = new StandInFacebookSdk(configuration.SignIn);
+        GoogleManager.Instance.Service = services.GamesSignIn;
+        FaceBookManager.Instance.Sdk = services.Facebook;
+        AFEventManager.Instance.Service = services.Attribution;
     }
 
     /// <summary>Forgets every manager and published instance, so a test starts from a fresh process state.</summary>

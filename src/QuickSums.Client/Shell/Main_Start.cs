@@ -5,7 +5,6 @@ using QuickSums.Engine.Platform;
 using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Tweening;
-using QuickSums.Sdk.Attribution;
 using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Client.Shell;
@@ -18,13 +17,10 @@ public sealed class Main_Start : Behaviour, ISceneSettings
     public string AppsFlyerDevKey = string.Empty;
     public string AppsFlyerAppID = string.Empty;
 
-    private string collectorUrl = string.Empty;
-
     public void ApplySettings(GameConfiguration configuration)
     {
         AppsFlyerDevKey = configuration.Attribution.DevKey;
         AppsFlyerAppID = configuration.Attribution.AppId;
-        collectorUrl = configuration.Attribution.CollectorUrl;
     }
 
     protected override void Awake()
@@ -52,8 +48,7 @@ public sealed class Main_Start : Behaviour, ISceneSettings
 
     private void ConfigureAttribution()
     {
-        var service = AttributionService.Instance;
-        service.CollectorUrl = collectorUrl;
+        var service = AFEventManager.Instance.Service;
         service.SetDevKey(AppsFlyerDevKey);
         service.SetCustomerUserId(service.GetAppsFlyerId());
         service.SetAppId(AppsFlyerAppID);

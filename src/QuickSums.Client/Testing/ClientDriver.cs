@@ -5,7 +5,6 @@ using QuickSums.Client.Shell;
 using QuickSums.Engine;
 using QuickSums.Engine.Events;
 using QuickSums.Engine.Hosting;
-using QuickSums.Sdk.Ads;
 
 namespace QuickSums.Client.Testing;
 
@@ -106,11 +105,11 @@ public sealed class ClientDriver(HeadlessHost host)
     /// <summary>Waits for the rewarded video and closes it with its Skip button as soon as that shows.</summary>
     public void SkipVideo(float maxSeconds = 10f)
     {
-        StepUntil(() => AdvertSdk.ShownVideo is not null, "the rewarded video", maxSeconds);
-        var video = AdvertSdk.ShownVideo!;
+        StepUntil(() => ClientScreen.ShownVideo is not null, "the rewarded video", maxSeconds);
+        var video = ClientScreen.ShownVideo!;
         StepUntil(() => video.SkipButton.SceneObject.ActiveInHierarchy, "the video's Skip button");
         Tap(video.SkipButton.SceneObject);
-        StepUntil(() => AdvertSdk.ShownVideo is null, "the video to close");
+        StepUntil(() => ClientScreen.ShownVideo is null, "the video to close");
     }
 
     /// <summary>Taps the device sign-in on the login screen and waits for the lobby.</summary>

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
+using QuickSums.Client.Ads;
 using QuickSums.Client.Quiz;
 using QuickSums.Client.Shell;
 using QuickSums.Engine;
+using QuickSums.Sdk.Ads;
 using QuickSums.Sdk.Attribution;
 
 namespace QuickSums.Client.Testing;
@@ -95,10 +97,13 @@ public static class ClientScreen
     /// <summary>The text of the widget at the path under the object, or the empty text.</summary>
     public static string Text(SceneObject owner, string path) => owner.Find(path)?.GetComponent<Text>()?.Value ?? string.Empty;
 
-    /// <summary>The analytics events recorded so far in the running world's data folder, oldest first.</summary>
+    /// <summary>The rewarded video the desktop's advert stand-in shows, if one is on the screen.</summary>
+    public static RewardedVideoView? ShownVideo => (AdManager.Service as StandInAdvertService)?.ShownVideo;
+
+    /// <summary>The analytics events the desktop's attribution stand-in recorded so far, oldest first.</summary>
     public static IReadOnlyList<AttributionEvent> AnalyticsEvents()
     {
-        var file = AttributionService.EventsFile;
+        var file = ((StandInAttribution)AFEventManager.Instance.Service).EventsFile;
         return File.Exists(file)
             ? File.ReadAllLines(file).Select(line => JsonSerializer.Deserialize<AttributionEvent>(line)!).ToList()
             : [];

@@ -46,13 +46,11 @@ public sealed class HeadlessHost : IDisposable
         var resources = Options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources");
         World = new World(
             new WorldOptions(resources, Options.SettingsFile ?? Path.Combine(DataFolder, "settings.json"), DataFolder),
-            new PlatformServices(Audio, Clipboard, Urls));
+            new PlatformServices(Audio, Clipboard, Urls, new StoredDeviceIdentity(DataFolder)));
         if (Options.RethrowErrors)
         {
             World.ErrorHandler = e => System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
         }
-
-        Device.Forget();
     }
 
     public HeadlessOptions Options { get; }

@@ -30,8 +30,14 @@ public interface IUrlOpener
     void Open(string url);
 }
 
+/// <summary>A stable identifier of this device, the same in every run.</summary>
+public interface IDeviceIdentity
+{
+    string UniqueIdentifier { get; }
+}
+
 /// <summary>The facilities a host gives the engine.</summary>
-public sealed record PlatformServices(IAudioDevice Audio, IClipboard Clipboard, IUrlOpener UrlOpener);
+public sealed record PlatformServices(IAudioDevice Audio, IClipboard Clipboard, IUrlOpener UrlOpener, IDeviceIdentity Device);
 
 public sealed class SilentAudioDevice : IAudioDevice
 {

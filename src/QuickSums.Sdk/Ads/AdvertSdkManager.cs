@@ -1,5 +1,4 @@
 using QuickSums.Engine;
-using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Sdk.Ads;
 
@@ -9,8 +8,14 @@ public sealed class AdvertSdkManager : Behaviour
     /// <summary>The ad unit id the service is started with; the game sets it before the scene starts.</summary>
     public string AdUnitId = string.Empty;
 
-    /// <summary>The service's settings, handed over by the game's start-up before the scene starts.</summary>
-    public AdsSettings Settings = new();
+    private IAdvertService? service;
 
-    protected override void Start() => AdvertSdk.InitializeSdk(AdUnitId, Settings);
+    /// <summary>The service, handed over by the game's start-up before the scene starts.</summary>
+    public IAdvertService Service
+    {
+        get => service ?? throw new InvalidOperationException("The advert service was not handed over; the client's start-up does that.");
+        set => service = value;
+    }
+
+    protected override void Start() => Service.InitializeSdk(AdUnitId);
 }

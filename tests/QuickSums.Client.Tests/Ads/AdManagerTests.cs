@@ -15,14 +15,14 @@ public sealed class AdManagerTests
         using var world = new RoundWorld();
 
         world.Host.AdvanceClock(0.2f);
-        Assert.Empty(AdvertSdk.RewardedPlugins);
+        Assert.Empty(RoundWorld.Adverts.RewardedPlugins);
         world.Host.AdvanceClock(0.1f);
-        Assert.Equal([Reward], AdvertSdk.RewardedPlugins);
-        Assert.Equal([Banner], AdvertSdk.BannerPlugins);
+        Assert.Equal([Reward], RoundWorld.Adverts.RewardedPlugins);
+        Assert.Equal([Banner], RoundWorld.Adverts.BannerPlugins);
         world.Host.AdvanceClock(1f);
 
         Assert.True(AdManager.HasAd());
-        var request = Assert.Single(AdvertSdk.RewardedRequests);
+        var request = Assert.Single(RoundWorld.Adverts.RewardedRequests);
         Assert.Equal(new RewardedVideoRequest(Reward, null, "rewarded, video, mopub", null, 99999, 99999, "072690959"), request);
         Assert.Equal(
             ["绑定广告回调", "****************初始化mopub完成****************" + Reward, "请求激励视频************************* " + Reward, "加载广告", "****************加载mopub成功****************"],
@@ -35,12 +35,12 @@ public sealed class AdManagerTests
         using var world = new RoundWorld(ads => (ads.FailLoads, ads.LoadDelaySeconds) = (true, 0f));
 
         world.Host.AdvanceClock(4.9f);
-        Assert.Single(AdvertSdk.RewardedRequests);
+        Assert.Single(RoundWorld.Adverts.RewardedRequests);
         world.Host.AdvanceClock(0.3f);
-        Assert.Equal(2, AdvertSdk.RewardedRequests.Count);
+        Assert.Equal(2, RoundWorld.Adverts.RewardedRequests.Count);
         world.Host.AdvanceClock(10f);
 
-        Assert.Equal(4, AdvertSdk.RewardedRequests.Count);
+        Assert.Equal(4, RoundWorld.Adverts.RewardedRequests.Count);
         Assert.False(AdManager.HasAd());
         var failures = world.Logs.Messages.Where(m => m.Contains("****************加载mopub失败****************", StringComparison.Ordinal)).ToList();
         Assert.Equal(4, failures.Count);
@@ -56,19 +56,19 @@ public sealed class AdManagerTests
 
         AdManager.ShowRewardAD(() => outcomes.Add("done"), () => outcomes.Add("failed"));
         world.Host.Step();
-        var video = AdvertSdk.ShownVideo!;
+        var video = RoundWorld.Adverts.ShownVideo!;
         world.Host.AdvanceClock(1.1f);
         world.Host.Click(video.SkipButton.SceneObject);
 
         Assert.Equal(["done"], outcomes);
         Assert.False(AdManager.HasAd());
-        Assert.Equal(2, AdvertSdk.RewardedRequests.Count);
+        Assert.Equal(2, RoundWorld.Adverts.RewardedRequests.Count);
         Assert.Contains("****************关闭mopub****************" + Reward, world.Logs.Messages);
         Assert.Contains("****************展示mopub****************" + Reward, world.Logs.Messages);
 
         AdManager.ShowRewardAD(() => outcomes.Add("second done"), () => outcomes.Add("second failed"));
         Assert.Equal(["done", "second failed"], outcomes);
-        Assert.Null(AdvertSdk.ShownVideo);
+        Assert.Null(RoundWorld.Adverts.ShownVideo);
 
         world.Host.AdvanceClock(1.1f);
         Assert.True(AdManager.HasAd());
@@ -87,9 +87,9 @@ public sealed class AdManagerTests
         Assert.Equal(["failed"], outcomes);
         Assert.Contains(Reward + "****************展示mopub失败****************The rewarded video could not be played.", world.Logs.Messages);
         world.Host.AdvanceClock(4.8f);
-        Assert.Single(AdvertSdk.RewardedRequests);
+        Assert.Single(RoundWorld.Adverts.RewardedRequests);
         world.Host.AdvanceClock(0.4f);
-        Assert.Equal(2, AdvertSdk.RewardedRequests.Count);
+        Assert.Equal(2, RoundWorld.Adverts.RewardedRequests.Count);
     }
 
     [Fact]
@@ -115,13 +115,13 @@ public sealed class AdManagerTests
         AdManager.ShowBannerAD();
         world.Host.AdvanceClock(1.1f);
         Assert.True(AdManager.HasBanner);
-        Assert.True(AdvertSdk.Banner!.IsShown);
+        Assert.True(RoundWorld.Adverts.Banner!.IsShown);
         AdManager.DestoryBannerAD();
-        Assert.False(AdvertSdk.Banner.IsShown);
+        Assert.False(RoundWorld.Adverts.Banner.IsShown);
         AdManager.ShowBannerAD();
 
-        Assert.True(AdvertSdk.Banner.IsShown);
-        var request = Assert.Single(AdvertSdk.BannerRequests);
+        Assert.True(RoundWorld.Adverts.Banner.IsShown);
+        var request = Assert.Single(RoundWorld.Adverts.BannerRequests);
         Assert.Equal(new BannerRequest(Banner, BannerPosition.BottomCenter, MaxAdSize.ScreenWidthHeight90, string.Empty, string.Empty), request);
         Assert.Equal(["****************请求Banner广告****************--False", "****************请求Banner广告****************--True"],
             world.Logs.Messages.Where(m => m.StartsWith("****************请求Banner广告", StringComparison.Ordinal)));
@@ -135,10 +135,10 @@ public sealed class AdManagerTests
 
         AdManager.ShowBannerAD();
         world.Host.AdvanceClock(5.9f);
-        Assert.Single(AdvertSdk.BannerRequests);
+        Assert.Single(RoundWorld.Adverts.BannerRequests);
         world.Host.AdvanceClock(0.3f);
 
-        Assert.Equal(2, AdvertSdk.BannerRequests.Count);
+        Assert.Equal(2, RoundWorld.Adverts.BannerRequests.Count);
         Assert.False(AdManager.HasBanner);
         Assert.Contains(world.Logs.Messages, m => m.StartsWith(Banner + "****************加载mopub横屏失败****************", StringComparison.Ordinal));
     }
@@ -157,12 +157,12 @@ public sealed class AdManagerTests
         world.Host.AdvanceClock(6.5f);
 
         Assert.True(AdManager.HasBanner);
-        Assert.False(AdvertSdk.Banner!.IsShown);
+        Assert.False(RoundWorld.Adverts.Banner!.IsShown);
         if (askedAgain)
         {
             AdManager.ShowBannerAD();
-            Assert.True(AdvertSdk.Banner.IsShown);
-            Assert.Equal(2, AdvertSdk.BannerRequests.Count);
+            Assert.True(RoundWorld.Adverts.Banner.IsShown);
+            Assert.Equal(2, RoundWorld.Adverts.BannerRequests.Count);
         }
     }
 

@@ -1,8 +1,10 @@
+using QuickSums.Client.Ads;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
 using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;
+using QuickSums.Sdk.Ads;
 using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Client.Tests.Ads;
@@ -38,6 +40,9 @@ internal sealed class RoundWorld : IDisposable
 
     /// <summary>The settings the advert stand-in runs with; a change shows at its next load.</summary>
     public AdsSettings Ads { get; }
+
+    /// <summary>The advert stand-in the client was started with.</summary>
+    public static StandInAdvertService Adverts => (StandInAdvertService)AdManager.Service!;
 
     public CapturingLogSink Logs { get; } = new();
 

@@ -1,3 +1,4 @@
+using QuickSums.Client.Ads;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
 using QuickSums.Engine;
@@ -13,7 +14,7 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void The_attribution_service_is_configured_from_the_scene_and_started()
     {
-        var service = AttributionService.Instance;
+        var service = (StandInAttribution)AFEventManager.Instance.Service;
 
         Assert.Equal(client.Configuration.Attribution.AppId, service.AppId);
         Assert.Equal(service.GetAppsFlyerId(), service.CustomerUserId);

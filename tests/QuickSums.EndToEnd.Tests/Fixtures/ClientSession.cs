@@ -1,3 +1,4 @@
+using QuickSums.Client.Ads;
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
@@ -5,6 +6,8 @@ using QuickSums.Configuration;
 using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;
+using QuickSums.Sdk.Ads;
+using QuickSums.Sdk.Attribution;
 using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.EndToEnd.Tests.Fixtures;
@@ -36,6 +39,12 @@ public sealed class ClientSession : IAsyncDisposable
 
     /// <summary>Taps, waits and reads the screen as a player would.</summary>
     public ClientDriver Driver { get; }
+
+    /// <summary>The desktop's advert stand-in the client was started with.</summary>
+    public static StandInAdvertService Adverts => (StandInAdvertService)AdManager.Service!;
+
+    /// <summary>The desktop's attribution stand-in the client was started with.</summary>
+    public static StandInAttribution Attribution => (StandInAttribution)AFEventManager.Instance.Service;
 
     public static PlayerManager Player => PlayerManager.Instance;
 

@@ -3,7 +3,6 @@ using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
 using QuickSums.EndToEnd.Tests.Fixtures;
 using QuickSums.Engine;
-using QuickSums.Sdk.Ads;
 
 namespace QuickSums.EndToEnd.Tests.Round;
 
@@ -25,7 +24,7 @@ public sealed class GameRoundTests
         var quiz = session.Driver.WaitForQuestion();
         Assert.False(lobby.ActiveSelf);
         Assert.Equal("14/15", session.LobbyPower());
-        session.Driver.StepUntil(() => AdvertSdk.Banner is { IsShown: true }, "the banner");
+        session.Driver.StepUntil(() => ClientSession.Adverts.Banner is { IsShown: true }, "the banner");
         var hashCode = player.HashCode;
         Assert.NotEmpty(hashCode);
 
@@ -72,7 +71,7 @@ public sealed class GameRoundTests
         session.Driver.StepUntil(() => ClientScreen.Panel(PrePath.GameMainPanel) is null && lobby.ActiveSelf, "the lobby");
         Assert.Equal(("20", "13/15"), (session.LobbyCoins(), session.LobbyPower()));
         Assert.Null(ClientScreen.Panel(Reward));
-        Assert.False(AdvertSdk.Banner!.IsShown);
+        Assert.False(ClientSession.Adverts.Banner!.IsShown);
     }
 
     [Fact]
@@ -83,7 +82,7 @@ public sealed class GameRoundTests
         session.TapPlay();
         session.Driver.SkipVideo();
         session.Answer(right: true);
-        session.Driver.StepUntil(() => AdvertSdk.Banner is { IsShown: true }, "the banner");
+        session.Driver.StepUntil(() => ClientSession.Adverts.Banner is { IsShown: true }, "the banner");
         var replies = session.ServerReplies();
         var panel = ClientScreen.Panel(PrePath.GameMainPanel)!;
 
@@ -93,7 +92,7 @@ public sealed class GameRoundTests
         session.Driver.StepUntil(() => panel.IsDestroyed, "the quiz to close", maxSeconds: 1f);
 
         Assert.True(lobby.ActiveSelf);
-        Assert.False(AdvertSdk.Banner!.IsShown);
+        Assert.False(ClientSession.Adverts.Banner!.IsShown);
         session.Host.AdvanceClock(1f);
         Assert.Equal(replies, session.ServerReplies());
         Assert.Equal("14/15", session.LobbyPower());
@@ -122,7 +121,7 @@ public sealed class GameRoundTests
         Assert.Equal(("Power not enough", "Error"), ClientScreen.MessageBox?.Content);
         session.Host.AdvanceClock(1f);
         Assert.Equal(replies, session.ServerReplies());
-        Assert.Null(AdvertSdk.ShownVideo);
+        Assert.Null(ClientSession.Adverts.ShownVideo);
         Assert.Equal(adClicks, ClientScreen.AnalyticsEvents().Count(e => e.Name == "ad_click"));
         Assert.Contains(ClientScreen.AnalyticsEvents(), e => e.Name == "no_power");
         session.Driver.ConfirmMessageBox();

@@ -35,8 +35,8 @@ internal static class RoundDriver
 
     public static RewardedVideoView WaitForVideo(this ClientSession session)
     {
-        session.Driver.StepUntil(() => AdvertSdk.ShownVideo is not null, "the rewarded video");
-        return AdvertSdk.ShownVideo!;
+        session.Driver.StepUntil(() => ClientSession.Adverts.ShownVideo is not null, "the rewarded video");
+        return ClientSession.Adverts.ShownVideo!;
     }
 
     public static MainPanel Quiz => ClientScreen.Quiz!;

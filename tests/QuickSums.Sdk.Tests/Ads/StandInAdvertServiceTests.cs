@@ -7,18 +7,20 @@ using QuickSums.Sdk.Configuration;
 namespace QuickSums.Sdk.Tests.Ads;
 
 /// <summary>The advert stand-in on a bare headless world, with a game button under its widgets.</summary>
-public sealed class AdvertSdkTests : IDisposable
+public sealed class StandInAdvertServiceTests : IDisposable
 {
     private const string Unit = "test-reward-unit";
     private const string BannerUnit = "test-banner-unit";
 
+    private readonly AdsSettings settings = new() { LoadDelaySeconds = 1f };
+    private readonly StandInAdvertService adverts;
     private readonly HeadlessHost host;
     private readonly List<string> events = [];
     private int gameTaps;
 
-    public AdvertSdkTests()
+    public StandInAdvertServiceTests()
     {
-        AdvertSdk.Reset();
+        adverts = new StandInAdvertService(settings);
         host = new HeadlessHost();
         var game = new SceneObject("Game");
         game.AddComponent<Canvas>();
@@ -28,36 +30,33 @@ public sealed class AdvertSdkTests : IDisposable
         button.AddComponent<Image>();
         button.AddComponent<Button>().OnClick.AddListener(() => gameTaps++);
 
-        AdvertSdk.OnSdkInitializedEvent += id => events.Add("initialized " + id);
-        AdvertSdk.OnRewardedVideoLoadedEvent += id => events.Add("loaded " + id);
-        AdvertSdk.OnRewardedVideoFailedEvent += (id, error) => events.Add("load failed " + id);
-        AdvertSdk.OnRewardedVideoShownEvent += id => events.Add("shown " + id);
-        AdvertSdk.OnRewardedVideoClickedEvent += id => events.Add("clicked " + id);
-        AdvertSdk.OnRewardedVideoClosedEvent += id => events.Add("closed " + id);
-        AdvertSdk.OnRewardedVideoFailedToPlayEvent += (id, error) => events.Add("play failed " + id);
-        AdvertSdk.OnRewardedVideoReceivedRewardEvent += (id, label, amount) => events.Add("rewarded " + id);
-        AdvertSdk.OnImpressionTrackedEvent += (id, record) => events.Add("impression " + record.JsonRepresentation);
-        AdvertSdk.OnAdLoadedEvent += (id, height) => events.Add($"banner loaded {id} {height}");
-        AdvertSdk.OnAdFailedEvent += (id, error) => events.Add("banner failed " + id);
+        adverts.OnSdkInitializedEvent += id => events.Add("initialized " + id);
+        adverts.OnRewardedVideoLoadedEvent += id => events.Add("loaded " + id);
+        adverts.OnRewardedVideoFailedEvent += (id, error) => events.Add("load failed " + id);
+        adverts.OnRewardedVideoShownEvent += id => events.Add("shown " + id);
+        adverts.OnRewardedVideoClickedEvent += id => events.Add("clicked " + id);
+        adverts.OnRewardedVideoClosedEvent += id => events.Add("closed " + id);
+        adverts.OnRewardedVideoFailedToPlayEvent += (id, error) => events.Add("play failed " + id);
+        adverts.OnRewardedVideoReceivedRewardEvent += (id, label, amount) => events.Add("rewarded " + id);
+        adverts.OnImpressionTrackedEvent += (id, record) => events.Add("impression " + record.JsonRepresentation);
+        adverts.OnAdLoadedEvent += (id, height) => events.Add($"banner loaded {id} {height}");
+        adverts.OnAdFailedEvent += (id, error) => events.Add("banner failed " + id);
         host.Step();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        AdvertSdk.Reset();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void The_manager_starts_the_service_with_its_ad_unit_on_the_next_frame()
     {
         var manager = new SceneObject("MoPubManager", isUi: false).AddComponent<AdvertSdkManager>();
         manager.AdUnitId = Unit;
+        manager.Service = adverts;
 
         host.Step(3);
 
         Assert.Equal(["initialized " + Unit], events);
-        Assert.True(AdvertSdk.IsInitialized);
+        Assert.True(adverts.IsInitialized);
     }
 
     [Fact]
@@ -66,12 +65,12 @@ public sealed class AdvertSdkTests : IDisposable
         RequestVideo();
 
         host.AdvanceClock(0.9f);
-        Assert.False(AdvertSdk.HasRewardedVideo(Unit));
+        Assert.False(adverts.HasRewardedVideo(Unit));
         host.AdvanceClock(0.2f);
 
-        Assert.True(AdvertSdk.HasRewardedVideo(Unit));
+        Assert.True(adverts.HasRewardedVideo(Unit));
         Assert.Equal(["loaded " + Unit], events);
-        var request = Assert.Single(AdvertSdk.RewardedRequests);
+        var request = Assert.Single(adverts.RewardedRequests);
         Assert.Equal(("rewarded, video", "042"), (request.Keywords, request.CustomerId));
     }
 
@@ -100,7 +99,7 @@ public sealed class AdvertSdkTests : IDisposable
         Assert.True(host.Click(video.CloseButton.SceneObject));
         Assert.Equal("closed " + Unit, events[^1]);
         Assert.True(video.SceneObject.IsDestroyed);
-        Assert.Null(AdvertSdk.ShownVideo);
+        Assert.Null(adverts.ShownVideo);
     }
 
     [Fact]
@@ -129,7 +128,7 @@ public sealed class AdvertSdkTests : IDisposable
 
         Assert.Equal("closed " + Unit, events[^1]);
         Assert.DoesNotContain("rewarded " + Unit, events);
-        Assert.False(AdvertSdk.HasRewardedVideo(Unit));
+        Assert.False(adverts.HasRewardedVideo(Unit));
     }
 
     [Fact]
@@ -148,13 +147,13 @@ public sealed class AdvertSdkTests : IDisposable
     [Fact]
     public void Showing_without_a_loaded_video_fails_to_play_on_the_next_frame()
     {
-        AdvertSdk.ShowRewardedVideo(Unit, null);
+        adverts.ShowRewardedVideo(Unit, null);
         Assert.Empty(events);
 
         host.Step();
 
         Assert.Equal(["play failed " + Unit], events);
-        Assert.Null(AdvertSdk.ShownVideo);
+        Assert.Null(adverts.ShownVideo);
     }
 
     [Theory]
@@ -162,71 +161,58 @@ public sealed class AdvertSdkTests : IDisposable
     [InlineData(false, true, "play failed " + Unit)]
     public void Failures_can_be_switched_on_for_loads_and_for_plays(bool failLoads, bool failPlays, string expected)
     {
-        AdvertSdk.InitializeSdk(Unit, new AdsSettings { FailLoads = failLoads, FailPlays = failPlays });
+        settings.FailLoads = failLoads;
+        settings.FailPlays = failPlays;
         RequestVideo();
         host.AdvanceClock(1.1f);
 
-        AdvertSdk.ShowRewardedVideo(Unit, null);
+        adverts.ShowRewardedVideo(Unit, null);
         host.Step();
 
         Assert.Contains(expected, events);
-        Assert.Null(AdvertSdk.ShownVideo);
+        Assert.Null(adverts.ShownVideo);
         Assert.DoesNotContain("shown " + Unit, events);
     }
 
     [Fact]
     public void A_requested_banner_loads_at_the_bottom_across_the_screen_and_hides_and_shows_by_flag()
     {
-        AdvertSdk.RequestBanner(BannerUnit, BannerPosition.BottomCenter, MaxAdSize.ScreenWidthHeight90, string.Empty, string.Empty);
+        adverts.RequestBanner(BannerUnit, BannerPosition.BottomCenter, MaxAdSize.ScreenWidthHeight90, string.Empty, string.Empty);
         host.AdvanceClock(1.1f);
 
         Assert.Equal([$"banner loaded {BannerUnit} 90"], events);
-        var banner = AdvertSdk.Banner!;
+        var banner = adverts.Banner!;
         Assert.True(banner.IsShown);
         var strip = banner.Root.Find("Strip")!.RectTransform!.LaidOutRect;
         Assert.Equal((0f, 1190f, 720f, 90f), (strip.X, strip.Y, strip.Width, strip.Height));
 
-        AdvertSdk.ShowBanner(BannerUnit, false);
+        adverts.ShowBanner(BannerUnit, false);
         Assert.False(banner.IsShown);
-        AdvertSdk.ShowBanner(BannerUnit, true);
+        adverts.ShowBanner(BannerUnit, true);
         Assert.True(banner.IsShown);
-        Assert.Single(AdvertSdk.BannerRequests);
+        Assert.Single(adverts.BannerRequests);
     }
 
     [Fact]
     public void A_banner_hidden_while_it_loads_stays_hidden_when_it_arrives()
     {
-        AdvertSdk.RequestBanner(BannerUnit, BannerPosition.BottomCenter, MaxAdSize.ScreenWidthHeight90, string.Empty, string.Empty);
-        AdvertSdk.ShowBanner(BannerUnit, false);
+        adverts.RequestBanner(BannerUnit, BannerPosition.BottomCenter, MaxAdSize.ScreenWidthHeight90, string.Empty, string.Empty);
+        adverts.ShowBanner(BannerUnit, false);
 
         host.AdvanceClock(1.1f);
 
-        Assert.False(AdvertSdk.Banner!.IsShown);
+        Assert.False(adverts.Banner!.IsShown);
     }
 
-    [Fact]
-    public void A_reset_forgets_subscribers_and_adverts()
-    {
-        RequestVideo();
-        host.AdvanceClock(1.1f);
-
-        AdvertSdk.Reset();
-        RequestVideo();
-        host.AdvanceClock(1.1f);
-
-        Assert.Equal(["loaded " + Unit], events);
-        Assert.Single(AdvertSdk.RewardedRequests);
-    }
-
-    private static void RequestVideo() => AdvertSdk.RequestRewardedVideo(Unit, null, "rewarded, video", null, 99999, 99999, "042");
+    private void RequestVideo() => adverts.RequestRewardedVideo(Unit, null, "rewarded, video", null, 99999, 99999, "042");
 
     private RewardedVideoView ShowLoadedVideo()
     {
         RequestVideo();
         host.AdvanceClock(1.1f);
-        AdvertSdk.ShowRewardedVideo(Unit, null);
+        adverts.ShowRewardedVideo(Unit, null);
         host.Step();
-        return AdvertSdk.ShownVideo!;
+        return adverts.ShownVideo!;
     }
 
     private static string CountdownText(RewardedVideoView video) => video.SceneObject.Find("Countdown/Seconds")!.GetComponent<Text>()!.Value;

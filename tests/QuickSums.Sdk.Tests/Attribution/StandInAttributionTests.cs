@@ -3,21 +3,26 @@ using System.Net.Sockets;
 using System.Text.Json;
 using QuickSums.Engine.Hosting;
 using QuickSums.Sdk.Attribution;
+using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Sdk.Tests.Attribution;
 
-public sealed class AttributionServiceTests : IDisposable
+public sealed class StandInAttributionTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly StandInAttribution service;
+
+    public StandInAttributionTests() => service = new StandInAttribution(new AttributionSettings(), host.DataFolder);
+
     [Fact]
     public void Each_event_is_one_json_line_with_its_name_parameters_and_time()
     {
         var parameters = new Dictionary<string, string> { ["coin"] = "120" };
         var before = DateTimeOffset.UtcNow.AddSeconds(-1);
 
-        AttributionService.Instance.TrackRichEvent("game_login", parameters);
+        service.TrackRichEvent("game_login", parameters);
         parameters.Clear();
-        AttributionService.Instance.TrackRichEvent("fist_open", parameters);
+        service.TrackRichEvent("fist_open", parameters);
 
         var lines = File.ReadAllLines(Path.Combine(host.DataFolder, "analytics", "events.jsonl"));
         Assert.Equal(2, lines.Length);
@@ -31,10 +36,10 @@ public sealed class AttributionServiceTests : IDisposable
     [Fact]
     public void The_installation_id_is_made_once_and_kept()
     {
-        var id = AttributionService.Instance.GetAppsFlyerId();
+        var id = service.GetAppsFlyerId();
 
         Assert.NotEmpty(id);
-        Assert.Equal(id, AttributionService.Instance.GetAppsFlyerId());
+        Assert.Equal(id, service.GetAppsFlyerId());
     }
 
     [Fact]
@@ -44,9 +49,9 @@ public sealed class AttributionServiceTests : IDisposable
         var url = $"http://127.0.0.1:{FreePort()}/events/";
         collector.Prefixes.Add(url);
         collector.Start();
-        AttributionService.Instance.CollectorUrl = url;
+        var posting = new StandInAttribution(new AttributionSettings { CollectorUrl = url }, host.DataFolder);
 
-        AttributionService.Instance.TrackRichEvent("game_open", new Dictionary<string, string>());
+        posting.TrackRichEvent("game_open", new Dictionary<string, string>());
         var context = await collector.GetContextAsync().WaitAsync(TimeSpan.FromSeconds(5));
         using var reader = new StreamReader(context.Request.InputStream);
         var body = JsonDocument.Parse(await reader.ReadToEndAsync()).RootElement;
@@ -56,11 +61,7 @@ public sealed class AttributionServiceTests : IDisposable
         Assert.Equal("game_open", body.GetProperty("name").GetString());
     }
 
-    public void Dispose()
-    {
-        AttributionService.Instance.CollectorUrl = string.Empty;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private static int FreePort()
     {

@@ -1,8 +1,8 @@
 using System.Net.Http.Json;
 using System.Security.Cryptography;
 using System.Text.Json;
-using QuickSums.Engine.Platform;
 using QuickSums.Engine.Diagnostics;
+using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Sdk.Attribution;
 
@@ -10,7 +10,7 @@ namespace QuickSums.Sdk.Attribution;
 /// The attribution service on a desktop: named events with their parameters appended as JSON
 /// lines to analytics/events.jsonl in the data folder, and posted to the configured collector if any.
 /// </summary>
-public sealed class AttributionService
+public sealed class StandInAttribution(AttributionSettings settings, string dataFolder) : IAttribution
 {
     private static readonly HttpClient Collector = new() { Timeout = TimeSpan.FromSeconds(10) };
 
@@ -21,8 +21,6 @@ public sealed class AttributionService
 
     // The id of this run when the installation's cannot be kept.
     private string? runOnlyId;
-
-    public static AttributionService Instance { get; } = new();
 
     public string AppId { get; private set; } = string.Empty;
 
@@ -35,12 +33,9 @@ public sealed class AttributionService
 
     public bool IsStarted { get; private set; }
 
-    /// <summary>Where events are also posted; empty for none. A setting of the stand-in, given at start-up.</summary>
-    public string CollectorUrl { get; set; } = string.Empty;
+    public string EventsFile => Path.Combine(dataFolder, "analytics", "events.jsonl");
 
-    public static string EventsFile => Path.Combine(Application.DataFolder, "analytics", "events.jsonl");
-
-    private static string InstallationFile => Path.Combine(Application.DataFolder, "analytics", "installation-id");
+    private string InstallationFile => Path.Combine(dataFolder, "analytics", "installation-id");
 
     /// <summary>
     /// Runs the event encoding and the id's random source once, so that their first use during the
@@ -102,7 +97,7 @@ public sealed class AttributionService
     {
         var record = new AttributionEvent(name, new Dictionary<string, string>(parameters), DateTimeOffset.UtcNow);
         Store(record);
-        if (CollectorUrl is { Length: > 0 } url)
+        if (settings.CollectorUrl is { Length: > 0 } url)
         {
             _ = PostAsync(url, record);
         }
