@@ -18,6 +18,9 @@ internal sealed record AppOptions
                                email-register, picker, video, quiz, reward
           --showcase           show the widget showcase instead of the game
           --headless           run without a window, with a fixed time step
+          --fps N              frames per second the window waits for (0: as fast as it
+                               can, for benchmarks; the default is 60)
+          --frame-stats FILE   write each frame's timings and counts to FILE (benchmarks)
           --help               show this text
         """;
 
@@ -32,6 +35,10 @@ internal sealed record AppOptions
     public string OpenScreen { get; init; } = ScreenOpener.Login;
 
     public bool Showcase { get; init; }
+
+    public int Fps { get; init; } = 60;
+
+    public string? FrameStatsFile { get; init; }
 
     public bool Headless { get; init; }
 
@@ -51,6 +58,8 @@ internal sealed record AppOptions
                 "--config" => options with { ConfigFile = CommandLine.ValueOf(args, ref i) },
                 "--open" => options with { OpenScreen = ParseScreen(CommandLine.ValueOf(args, ref i)) },
                 "--showcase" => options with { Showcase = true },
+                "--fps" => options with { Fps = CommandLine.Whole(CommandLine.ValueOf(args, ref i), "--fps", minimum: 0) },
+                "--frame-stats" => options with { FrameStatsFile = CommandLine.ValueOf(args, ref i) },
                 "--headless" => options with { Headless = true },
                 "--help" or "-h" => options with { ShowHelp = true },
                 var unknown => throw new FormatException($"Unknown option '{unknown}'."),

@@ -47,6 +47,8 @@ static int RunInWindow(AppOptions options, AppPaths paths)
     {
         Frames = options.Frames,
         ScreenshotFile = options.ScreenshotFile,
+        TargetFps = options.Fps,
+        FrameStatsFile = options.FrameStatsFile,
         PlacementFile = Path.Combine(Path.GetDirectoryName(paths.SettingsFile)!, "window.json"),
         ScreenshotWhen = options.ScreenshotFile is null ? null : new ScreenShown(options.OpenScreen, options.Showcase).IsSettled,
         DataFolder = paths.DataFolder,

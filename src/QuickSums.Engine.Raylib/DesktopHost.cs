@@ -171,6 +171,7 @@ public sealed class DesktopHost : IDisposable
         var started = Stopwatch.GetTimestamp();
         using var renderer = new DrawListRenderer(font);
         Log.Detail($"Glyph atlas uploaded in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
+        using var stats = options.FrameStatsFile is { } statsFile ? new FrameStats(statsFile) : null;
         var exitCode = 0;
         for (var frame = 1; !world.QuitRequested; frame++)
         {
@@ -180,9 +181,12 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
 
+            stats?.FrameStarts();
             RunFrame(world);
+            stats?.DrawStarts();
             BeginDrawing();
             renderer.Draw(world.DrawList, world.Screen);
+            stats?.DrawEnds();
             var waitedInVain = WaitedInVain(frame);
             var last = frame >= options.Frames || waitedInVain || (options.Frames is null && options.ScreenshotWhen?.Invoke() == true);
             if ((last && options.ScreenshotFile is { } file && !SaveScreenshot(file)) || waitedInVain)
@@ -191,6 +195,7 @@ public sealed class DesktopHost : IDisposable
             }
 
             EndDrawing();
+            stats?.FrameEnds(frame, world.DrawList);
             if (frame == 1)
             {
                 Log.Info($"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");

@@ -9,7 +9,11 @@ public sealed record DesktopHostOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>Frames per second the window waits for; 0 runs as fast as it can, for benchmarks.</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>Where a benchmark wants a line of timings and counts per frame; null writes none.</summary>
+    public string? FrameStatsFile { get; init; }
 
     /// <summary>The TrueType font every text is drawn with; its glyphs are made while the window opens.</summary>
     public string FontFile { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Lato-Bold.ttf");

@@ -8,9 +8,8 @@ namespace QuickSums.Engine.Raylib.Drawing;
 
 /// <summary>
 /// Draws a frame's primitives into the window, the canvas letterboxed and everything but the window
-/// masks clipped to it. Shapes and text come from one atlas through one shader, so a frame stays in
-/// one batch except where a picture or a clip of its own comes between; nothing is allocated in a
-/// steady frame.
+/// masks clipped to it. Shapes and text come from one atlas, so a frame stays in one batch except
+/// where a picture or a clip of its own comes between; nothing is allocated in a steady frame.
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
@@ -30,23 +29,22 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Draw(DrawList list, Screen screen)
     {
-        ClearBackground(ToRaylib(BarColor(list.Background)));
+        // Clearing to the canvas' colour is cheaper than painting the canvas over the bars' colour:
+        // under software GL every full-window layer costs.
+        ClearBackground(ToRaylib(list.Background));
         if (atlas is null)
         {
             return;
         }
 
-        BeginShaderMode(atlas.Shader);
-        var area = CanvasArea(screen);
-        Shapes.Rectangle(area, 0f, ToRaylib(list.Background), ToRaylib(list.Background), atlas.WhiteUv);
+        DrawBars(CanvasArea(screen), screen, ToRaylib(BarColor(list.Background)), atlas);
         scissor = default;
-        foreach (var command in list.Commands)
+        foreach (ref readonly var command in list.Span)
         {
             Draw(command, screen, atlas);
         }
 
         EndScissorMode();
-        EndShaderMode();
         lineCache.EndFrame();
     }
 
@@ -54,6 +52,16 @@ internal sealed class DrawListRenderer : IDisposable
     {
         atlas?.Dispose();
         textures.Dispose();
+    }
+
+    // The letterbox bars: left and right of a tall window's canvas, above and below a wide one's.
+    private static void DrawBars(Rectangle canvas, Screen screen, Raylib_cs.Color bar, GlyphAtlas atlas)
+    {
+        var (width, height) = ((float)screen.Width, (float)screen.Height);
+        Shapes.Rectangle(new Rectangle(0f, 0f, canvas.X, height), 0f, bar, bar, atlas);
+        Shapes.Rectangle(new Rectangle(canvas.X + canvas.Width, 0f, width - canvas.X - canvas.Width, height), 0f, bar, bar, atlas);
+        Shapes.Rectangle(new Rectangle(canvas.X, 0f, canvas.Width, canvas.Y), 0f, bar, bar, atlas);
+        Shapes.Rectangle(new Rectangle(canvas.X, canvas.Y + canvas.Height, canvas.Width, height - canvas.Y - canvas.Height), 0f, bar, bar, atlas);
     }
 
     private static bool SameRect(in Rectangle a, in Rectangle b) =>
@@ -85,10 +93,10 @@ internal sealed class DrawListRenderer : IDisposable
         {
             case DrawKind.Rectangle:
                 var top = ToRaylib(command.Color);
-                Shapes.Rectangle(rect, command.CornerRadius * screen.Scale, top, command.GradientBottom is { } bottom ? ToRaylib(bottom) : top, font.WhiteUv);
+                Shapes.Rectangle(rect, command.CornerRadius * screen.Scale, top, command.GradientBottom is { } bottom ? ToRaylib(bottom) : top, font);
                 break;
             case DrawKind.Texture:
-                DrawPicture(command, rect, font);
+                DrawPicture(command, rect);
                 break;
             case DrawKind.Text:
                 DrawLabel(command, rect, screen, font);
@@ -113,8 +121,8 @@ internal sealed class DrawListRenderer : IDisposable
         BeginScissorMode(x, y, width, height);
     }
 
-    // Pictures have textures of their own and are not distances: the default shader draws them.
-    private void DrawPicture(in DrawCommand command, Rectangle rect, GlyphAtlas font)
+    // Pictures have textures of their own: each one is a texture switch, the only ones in a frame.
+    private void DrawPicture(in DrawCommand command, Rectangle rect)
     {
         if (command.Texture is null || textures.Get(command.Texture) is not { } texture)
         {
@@ -123,9 +131,7 @@ internal sealed class DrawListRenderer : IDisposable
 
         var uv = command.Uv;
         var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
-        EndShaderMode();
         DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, ToRaylib(command.Color));
-        BeginShaderMode(font.Shader);
     }
 
     private void DrawLabel(in DrawCommand command, Rectangle rect, Screen screen, GlyphAtlas font)
@@ -154,11 +160,11 @@ internal sealed class DrawListRenderer : IDisposable
             if (command.Selection is { } selection && count == 1)
             {
                 var (offset, selected) = TextLayout.SelectionSpan(line, selection, measure);
-                Shapes.Rectangle(new Rectangle(MathF.Round(x + (offset * scale)), MathF.Round(y), selected * scale, lineBox), 0f, ToRaylib(selection.Color), ToRaylib(selection.Color), font.WhiteUv);
+                Shapes.Rectangle(new Rectangle(MathF.Round(x + (offset * scale)), MathF.Round(y), selected * scale, lineBox), 0f, ToRaylib(selection.Color), ToRaylib(selection.Color), font);
             }
 
             // Whole pixels keep resting text as sharp as it can be.
-            font.DrawLine(line, new Vector2(MathF.Round(x), MathF.Round(y)), scale, color);
+            font.DrawLine(line, new Vector2(MathF.Round(x), MathF.Round(y)), em, color);
             y += lineStep;
         }
     }

@@ -9,18 +9,21 @@ using RaylibImage = Raylib_cs.Image;
 namespace QuickSums.Engine.Raylib.Drawing;
 
 /// <summary>
-/// One texture for everything a frame draws but pictures: the font's glyphs as signed distances,
-/// rasterised once at one size and drawn at any size through <see cref="Shader"/>, and a white
-/// block that Raylib's shapes and our own rectangles take their colour from. Switching neither
-/// texture nor shader between a button and its label keeps a frame in one batch.
+/// One texture for everything a frame draws but pictures: the font rasterised once at a ladder of
+/// sizes a quarter apart, each text drawn from the nearest size at or above the one it needs (so it
+/// is only ever shrunk a little, and a scale animation rasterises nothing), and a white block that
+/// Raylib's shapes and our own rectangles take their colour from. Neither texture nor shader changes
+/// between a button and its label, so a frame stays in one batch, through Raylib's own shader.
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
-    /// <summary>The pixel size (ascent plus descent) the distances are rasterised at.</summary>
-    private const int BaseSize = 72;
     private const int GlyphPadding = 2;
     private const int WhiteBlock = 8;
     private const char Fallback = '?';
+
+    // Em sizes in pixels. The large ones hold only what large type shows (numbers, short words).
+    private static readonly int[] EmSizes = [12, 15, 19, 24, 30, 37, 46, 58, 72, 90, 112];
+    private const int LargeFrom = 72;
 
     // Printable ASCII and Latin-1 (names and addresses typed with accents), the password mask, the
     // minus sign, the ellipsis, dashes, curly quotes and the euro sign.
@@ -30,42 +33,19 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         0x2022, 0x2212, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x20AC,
     ];
 
-    // The smoothing band follows the screen-space rate of change of the distance, so edges stay one
-    // pixel soft at every size; the white block's constant 1 stays solid.
-    private const string DistanceShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            float distance = texture(texture0, fragTexCoord).a;
-            float band = max(fwidth(distance) * 0.7, 0.001);
-            float coverage = smoothstep(0.5 - band, 0.5 + band, distance);
-            finalColor = vec4(fragColor.rgb, fragColor.a * coverage) * colDiffuse;
-        }
-        """;
+    private static readonly int[] LargeCodepoints = [.. Enumerable.Range(0x20, 0x5F), 0x2022, 0x2212, 0x2026, 0x20AC];
 
-    private readonly Glyph[] glyphs;
-    private readonly int[] glyphOfCodepoint;
+    private readonly Size[] sizes;
+    private readonly Size reference;
     private readonly FontMetrics metrics;
 
-    private GlyphAtlas(RaylibImage atlas, Glyph[] glyphs, FontMetrics metrics)
+    private GlyphAtlas(RaylibImage atlas, Size[] sizes, FontMetrics metrics)
     {
-        this.glyphs = glyphs;
+        this.sizes = sizes;
         this.metrics = metrics;
-        glyphOfCodepoint = new int[Codepoints.Max() + 1];
-        Array.Fill(glyphOfCodepoint, -1);
-        for (var i = 0; i < glyphs.Length; i++)
-        {
-            glyphOfCodepoint[glyphs[i].Codepoint] = i;
-        }
-
+        reference = sizes.Last(size => size.Complete);
         Texture = LoadTextureFromImage(atlas);
         SetTextureFilter(Texture, TextureFilter.Bilinear);
-        Shader = LoadShaderFromMemory(null, DistanceShader);
         var white = atlas.Height - WhiteBlock;
         WhiteUv = new Vector2((WhiteBlock / 2f) / atlas.Width, (white + (WhiteBlock / 2f)) / atlas.Height);
 
@@ -75,8 +55,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public Texture2D Texture { get; }
 
-    public Shader Shader { get; }
-
     /// <summary>A texture coordinate inside the white block.</summary>
     public Vector2 WhiteUv { get; }
 
@@ -84,8 +62,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public float LineBox(float emPixels) => emPixels * metrics.LineBoxPerEm;
 
     /// <summary>
-    /// Rasterises the font's distances on the calling thread (no window needed), so a worker can do
-    /// it while the window opens; <see cref="Prepared.Upload"/> then finishes on the window's thread.
+    /// Rasterises the font on the calling thread (no window needed), so a worker can do it while the
+    /// window opens; <see cref="Prepared.Upload"/> then finishes on the window's thread.
     /// </summary>
     public static Prepared? Prepare(string? fontFile)
     {
@@ -97,54 +75,128 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
         var bytes = File.ReadAllBytes(fontFile);
         var metrics = FontMetrics.Read(bytes);
-        var chunks = Rasterise(bytes);
-        var glyphs = new Glyph[Codepoints.Length];
-        var all = (GlyphInfo*)NativeMemory.Alloc((nuint)Codepoints.Length, (nuint)sizeof(GlyphInfo));
+        var loaded = Rasterise(bytes, metrics);
+        var total = loaded.Sum(size => size.Count);
+        var all = (GlyphInfo*)NativeMemory.Alloc((nuint)total, (nuint)sizeof(GlyphInfo));
         try
         {
             var next = 0;
-            foreach (var (loaded, count) in chunks)
+            foreach (var size in loaded)
             {
-                new ReadOnlySpan<GlyphInfo>((void*)loaded, count).CopyTo(new Span<GlyphInfo>(all + next, count));
-                next += count;
+                new ReadOnlySpan<GlyphInfo>((void*)size.Glyphs, size.Count).CopyTo(new Span<GlyphInfo>(all + next, size.Count));
+                next += size.Count;
             }
 
             Rectangle* recs;
-            var atlas = GenImageFontAtlas(all, &recs, Codepoints.Length, BaseSize, GlyphPadding, 0);
-            for (var i = 0; i < glyphs.Length; i++)
+            var atlas = GenImageFontAtlas(all, &recs, total, PackingHeight(all, total), GlyphPadding, 1);
+            var sizes = new Size[loaded.Length];
+            next = 0;
+            for (var s = 0; s < loaded.Length; s++)
             {
-                glyphs[i] = new Glyph(all[i].Value, recs[i], new Vector2(all[i].OffsetX, all[i].OffsetY), all[i].AdvanceX);
+                sizes[s] = new Size(loaded[s].Em, loaded[s].PixelSize, loaded[s].Count == Codepoints.Length, Glyphs(all + next, recs + next, loaded[s].Count));
+                next += loaded[s].Count;
             }
 
             MemFree(recs);
             AddWhiteBlock(&atlas);
-            return new Prepared(atlas, glyphs, metrics);
+            return new Prepared(atlas, sizes, metrics);
         }
         finally
         {
             NativeMemory.Free(all);
-            foreach (var (loaded, count) in chunks)
+            foreach (var size in loaded)
             {
-                UnloadFontData((GlyphInfo*)loaded, count);
+                UnloadFontData((GlyphInfo*)size.Glyphs, size.Count);
             }
         }
     }
 
-    // Distances take a while to compute per glyph: the codepoints are shared out over the cores.
-    private static (nint Glyphs, int Count)[] Rasterise(byte[] font)
+    /// <summary>Scale from <see cref="Measure"/>'s units to the screen's pixels for type of this em size.</summary>
+    public float ScaleFor(float emPixels) => LineBox(emPixels) / reference.PixelSize;
+
+    /// <summary>Width of the text in the largest complete size's pixels; times <see cref="ScaleFor"/> on screen.</summary>
+    public float Measure(ReadOnlySpan<char> text)
     {
-        var chunkSize = (Codepoints.Length + Environment.ProcessorCount - 1) / Environment.ProcessorCount;
-        var chunks = Codepoints.Chunk(System.Math.Max(chunkSize, 16)).ToArray();
-        var loaded = new (nint, int)[chunks.Length];
-        Parallel.For(0, chunks.Length, i =>
+        var width = 0f;
+        foreach (var c in text)
         {
-            fixed (byte* data = font)
-            fixed (int* codepoints = chunks[i])
+            width += reference.Find(c).Advance;
+        }
+
+        return width;
+    }
+
+    /// <summary>Adds one line's glyph quads to the current batch, its top-left at <paramref name="origin"/>.</summary>
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 origin, float emPixels, RaylibColor color)
+    {
+        var size = Pick(emPixels);
+        var advanceScale = ScaleFor(emPixels);
+        Rlgl.CheckRenderBatchLimit(4 * text.Length);
+        Rlgl.SetTexture(Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var x = origin.X;
+        foreach (var c in text)
+        {
+            // A character the chosen size lacks comes from the largest size that has every one.
+            var from = size.Has(c) ? size : reference;
+            ref readonly var glyph = ref from.Find(c);
+            if (glyph.Source.Width > 0f && c != ' ')
             {
-                loaded[i] = ((nint)LoadFontData(data, font.Length, BaseSize, codepoints, chunks[i].Length, FontType.Sdf), chunks[i].Length);
+                var scale = LineBox(emPixels) / from.PixelSize;
+                Quad(glyph, new Vector2(x, origin.Y) + (glyph.Offset * scale), scale);
+            }
+
+            x += reference.Find(c).Advance * advanceScale;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Dispose() => UnloadTexture(Texture);
+
+    // Raylib sizes its atlas from the glyphs' total width times one height: that height, for glyphs of many sizes.
+    private static int PackingHeight(GlyphInfo* glyphs, int count)
+    {
+        double area = 0, width = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var (w, h) = (glyphs[i].Image.Width + (2 * GlyphPadding), glyphs[i].Image.Height + (2 * GlyphPadding));
+            area += w * h;
+            width += w;
+        }
+
+        return (int)System.Math.Ceiling(area / width / 1.2 * 1.15);
+    }
+
+    // Each size on a core of its own; stb_truetype keeps no state between calls.
+    private static (int Em, int PixelSize, nint Glyphs, int Count)[] Rasterise(byte[] font, FontMetrics metrics)
+    {
+        var loaded = new (int, int, nint, int)[EmSizes.Length];
+        Parallel.For(0, EmSizes.Length, s =>
+        {
+            var em = EmSizes[s];
+            var pixelSize = (int)MathF.Round(em * metrics.LineBoxPerEm);
+            var set = em >= LargeFrom ? LargeCodepoints : Codepoints;
+            fixed (byte* data = font)
+            fixed (int* codepoints = set)
+            {
+                loaded[s] = (em, pixelSize, (nint)LoadFontData(data, font.Length, pixelSize, codepoints, set.Length, FontType.Default), set.Length);
             }
         });
         return loaded;
+    }
+
+    private static Glyph[] Glyphs(GlyphInfo* infos, Rectangle* recs, int count)
+    {
+        var glyphs = new Glyph[count];
+        for (var i = 0; i < count; i++)
+        {
+            glyphs[i] = new Glyph(infos[i].Value, recs[i], new Vector2(infos[i].OffsetX, infos[i].OffsetY), infos[i].AdvanceX);
+        }
+
+        return glyphs;
     }
 
     private static void AddWhiteBlock(RaylibImage* atlas)
@@ -154,54 +206,18 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         ImageDrawRectangle(atlas, 0, atlas->Height - WhiteBlock, WhiteBlock, WhiteBlock, RaylibColor.White);
     }
 
-    /// <summary>Scale from the atlas' pixels to the screen's for type of this em size.</summary>
-    public float ScaleFor(float emPixels) => emPixels * metrics.LineBoxPerEm / BaseSize;
-
-    /// <summary>Width of the text in the atlas' pixels; times <see cref="ScaleFor"/> on screen.</summary>
-    public float Measure(ReadOnlySpan<char> text)
+    // The smallest size at or above the one needed, so glyphs are shrunk by at most a quarter.
+    private Size Pick(float emPixels)
     {
-        var width = 0f;
-        foreach (var c in text)
+        foreach (var size in sizes)
         {
-            width += glyphs[IndexOf(c)].Advance;
-        }
-
-        return width;
-    }
-
-    /// <summary>Adds one line's glyph quads to the current batch, its top-left at <paramref name="origin"/>.</summary>
-    public void DrawLine(ReadOnlySpan<char> text, Vector2 origin, float scale, RaylibColor color)
-    {
-        Rlgl.CheckRenderBatchLimit(4 * text.Length);
-        Rlgl.SetTexture(Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var x = origin.X;
-        foreach (var c in text)
-        {
-            ref readonly var glyph = ref glyphs[IndexOf(c)];
-            if (glyph.Source.Width > 0f && c != ' ')
+            if (size.Em >= emPixels - 0.01f)
             {
-                Quad(glyph, new Vector2(x, origin.Y) + (glyph.Offset * scale), scale);
+                return size;
             }
-
-            x += glyph.Advance * scale;
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    public void Dispose()
-    {
-        UnloadShader(Shader);
-        UnloadTexture(Texture);
-    }
-
-    private int IndexOf(char c)
-    {
-        var index = c < glyphOfCodepoint.Length ? glyphOfCodepoint[c] : -1;
-        return index >= 0 ? index : glyphOfCodepoint[Fallback];
+        return sizes[^1];
     }
 
     private void Quad(in Glyph glyph, Vector2 topLeft, float scale)
@@ -222,14 +238,46 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>A glyph's place in the atlas, where it sits from the pen (top of the line) and how far the pen moves.</summary>
     internal readonly record struct Glyph(int Codepoint, Rectangle Source, Vector2 Offset, float Advance);
 
+    /// <summary>One rasterised size: its em and Raylib pixel size, and its glyphs by code point.</summary>
+    internal sealed class Size
+    {
+        private readonly Glyph[] glyphs;
+        private readonly short[] byCodepoint;
+
+        public Size(int em, int pixelSize, bool complete, Glyph[] glyphs)
+        {
+            Em = em;
+            PixelSize = pixelSize;
+            Complete = complete;
+            this.glyphs = glyphs;
+            byCodepoint = new short[glyphs.Max(glyph => glyph.Codepoint) + 1];
+            Array.Fill(byCodepoint, (short)-1);
+            for (var i = 0; i < glyphs.Length; i++)
+            {
+                byCodepoint[glyphs[i].Codepoint] = (short)i;
+            }
+        }
+
+        public int Em { get; }
+
+        public int PixelSize { get; }
+
+        /// <summary>Holds every code point the game draws.</summary>
+        public bool Complete { get; }
+
+        public bool Has(char c) => c < byCodepoint.Length && byCodepoint[c] >= 0;
+
+        public ref readonly Glyph Find(char c) => ref glyphs[Has(c) ? byCodepoint[c] : byCodepoint[Fallback]];
+    }
+
     /// <summary>The rasterised atlas before it is uploaded to the window's GPU context.</summary>
-    internal sealed class Prepared(RaylibImage atlas, Glyph[] glyphs, FontMetrics metrics)
+    internal sealed class Prepared(RaylibImage atlas, Size[] sizes, FontMetrics metrics)
     {
         public GlyphAtlas Upload()
         {
             try
             {
-                return new GlyphAtlas(atlas, glyphs, metrics);
+                return new GlyphAtlas(atlas, sizes, metrics);
             }
             finally
             {

@@ -10,13 +10,16 @@ namespace QuickSums.Engine.Raylib.Drawing;
 /// </summary>
 internal static class Shapes
 {
-    public static void Rectangle(Rectangle rect, float radius, RaylibColor top, RaylibColor bottom, Vector2 white)
+    public static void Rectangle(Rectangle rect, float radius, RaylibColor top, RaylibColor bottom, GlyphAtlas atlas)
     {
         radius = System.Math.Min(radius, System.Math.Min(rect.Width, rect.Height) / 2f);
         var segments = radius > 0f ? CanvasMapping.CornerSegments(radius) : 0;
         Rlgl.CheckRenderBatchLimit(4 * (3 + (4 * segments)));
+
+        // After a picture the batch's texture is still the picture's: name the atlas again.
+        Rlgl.SetTexture(atlas.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.TexCoord2f(white.X, white.Y);
+        Rlgl.TexCoord2f(atlas.WhiteUv.X, atlas.WhiteUv.Y);
         var paint = new Paint(rect.Y, rect.Height, top, bottom);
         if (radius <= 0f)
         {
@@ -36,6 +39,7 @@ internal static class Shapes
         }
 
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     // A quarter disc as a fan of quads whose last corner repeats, the way Raylib draws its arcs.

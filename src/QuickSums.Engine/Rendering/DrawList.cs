@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace QuickSums.Engine.Rendering;
 
 /// <summary>The primitives of one frame, back to front.</summary>
@@ -6,6 +8,9 @@ public sealed class DrawList
     private readonly List<DrawCommand> commands = new(512);
 
     public IReadOnlyList<DrawCommand> Commands => commands;
+
+    /// <summary>The commands without an enumerator: a backend walks them every frame without allocating.</summary>
+    public ReadOnlySpan<DrawCommand> Span => CollectionsMarshal.AsSpan(commands);
 
     public int Count => commands.Count;
 
