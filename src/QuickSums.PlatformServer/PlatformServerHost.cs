@@ -24,6 +24,7 @@ public sealed class PlatformServerHost : IAsyncDisposable
         var startup = new ServerStartup(options.Settings, $"http://{options.BindAddress}:{options.Port}", Embedded: true)
         {
             Clock = options.Clock,
+            Logging = options.Logging,
         };
         var app = await ServerApp.CreateAsync(startup);
         await app.StartAsync(cancellationToken);

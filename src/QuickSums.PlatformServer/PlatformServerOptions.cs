@@ -12,5 +12,8 @@ public sealed class PlatformServerOptions
 
     public int Port { get; init; }
 
+    // Where the server's log lines go instead of the console (the game forwards them to its own log).
+    public ILoggerProvider? Logging { get; init; }
+
     internal TimeProvider Clock { get; init; } = TimeProvider.System;
 }

@@ -63,7 +63,7 @@ public sealed class DeviceLoginTests
         Assert.Equal(("Sever error, please try again later", "Error"), ClientScreen.MessageBox?.Content);
         Assert.Empty(ClientSession.Player.Token);
         session.Driver.ConfirmMessageBox();
-        session.Driver.StepUntil(() => !M_Global_Mask.Instance!.NetWattingPanel!.ActiveSelf, "the wait panel to close");
+        session.Driver.StepUntil(() => !M_Global_Mask.Instance.NetWattingPanel!.ActiveSelf, "the wait panel to close");
 
         await session.Server.StartAsync();
         session.LoginByDevice();

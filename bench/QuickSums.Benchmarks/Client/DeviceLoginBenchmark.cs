@@ -45,7 +45,7 @@ public class DeviceLoginBenchmark
         var panels = LoadManager.Instance.panelDic;
         if (!panels.TryGetValue(PrePath.LoginPanel, out var login))
         {
-            login = Utils.Instance!.CreatAdaptPrefebInLayer(PrePath.LoginPanel, 1);
+            login = Utils.Instance.CreatAdaptPrefebInLayer(PrePath.LoginPanel, 1);
             foreach (var extraMask in GlobalManager.Instance.Layer3!.Children.Skip(1).ToList())
             {
                 SceneObject.Destroy(extraMask.SceneObject);
@@ -76,7 +76,7 @@ public class DeviceLoginBenchmark
         // Lets the loading screen go so the next iteration starts from the login screen alone.
         if (LoadManager.Instance.panelDic.TryGetValue(PrePath.EnterPanel, out var enter))
         {
-            Utils.Instance!.DestoryObj(enter);
+            Utils.Instance.DestoryObj(enter);
         }
 
         host.Step();

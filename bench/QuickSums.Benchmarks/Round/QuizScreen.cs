@@ -22,7 +22,7 @@ internal sealed class QuizScreen : IDisposable
         ClientStartup.Boot(Host.World, configuration);
         Host.Step();
         LoadManager.Instance.panelDic[PrePath.LoginPanel].SetActive(false);
-        var panel = Utils.Instance!.CreatAdaptPrefebInLayer(PrePath.GameMainPanel, 2);
+        var panel = Utils.Instance.CreatAdaptPrefebInLayer(PrePath.GameMainPanel, 2);
         Quiz = panel.Find("Main")!.GetComponent<MainPanel>()!;
         Quiz.timeLimit = float.MaxValue;
         AdManager.ShowBannerAD();

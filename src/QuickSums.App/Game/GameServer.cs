@@ -127,7 +127,7 @@ internal sealed class GameServer : IDisposable
         try
         {
             var stored = settings with { DataFolder = WritableFolder.For(settings.DataFolder, "embedded server's database") };
-            var host = await PlatformServerHost.StartAsync(new PlatformServerOptions { Settings = stored, Port = plan.Port }).ConfigureAwait(false);
+            var host = await PlatformServerHost.StartAsync(new PlatformServerOptions { Settings = stored, Port = plan.Port, Logging = new ServerLog() }).ConfigureAwait(false);
             Log.Info($"Platform server listening on {host.BaseAddress}");
             return new Started(host, Answers: true);
         }

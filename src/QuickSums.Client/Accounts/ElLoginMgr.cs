@@ -32,7 +32,7 @@ public sealed class ElLoginMgr : Behaviour
     public Button? Email_Register_CloseBtn;
     public int LoopTimeId;
 
-    private static Utils Services => Utils.Instance!;
+    private static Utils Services => Utils.Instance;
 
     /// <summary>One second of the session's cool-down; it never goes below 0.</summary>
     public static void TickEmailColdTime()

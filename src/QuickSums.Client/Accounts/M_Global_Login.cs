@@ -27,7 +27,7 @@ public sealed class M_Global_Login : Behaviour
         var player = PlayerManager.Instance;
         var machineCode = player.IsTest
             ? Random.Shared.Next(1, 100_000_000).ToString(System.Globalization.CultureInfo.InvariantCulture)
-            : Utils.Instance!.GetEquipmentCode();
+            : Utils.Instance.GetEquipmentCode();
         player.GetPlayerData(machineCode, 1, "1");
     }
 
@@ -40,7 +40,7 @@ public sealed class M_Global_Login : Behaviour
     public void OnElLoginClick()
     {
         PlayerManager.Instance.LoginType = 4;
-        Utils.Instance!.CreatAdaptPrefebInLayer(PrePath.EmailPanel, 1);
+        Utils.Instance.CreatAdaptPrefebInLayer(PrePath.EmailPanel, 1);
     }
 
     public void OnFbLoginClick()
@@ -59,7 +59,7 @@ public sealed class M_Global_Login : Behaviour
 
     public void EnterLoading()
     {
-        var utils = Utils.Instance!;
+        var utils = Utils.Instance;
         utils.CreatAdaptPrefebInLayer(PrePath.EnterPanel, 1);
         EventManager.Instance.RemoveMessage(GlobalEventType.LoginSuccess);
         utils.DestoryObj(SceneObject);
@@ -68,7 +68,7 @@ public sealed class M_Global_Login : Behaviour
     /// <summary>Every later server call needs the mask panel, so it comes first.</summary>
     protected override void Awake()
     {
-        Utils.Instance!.CreatAdaptPrefebInLayer(PrePath.MaskPanel, 3);
+        Utils.Instance.CreatAdaptPrefebInLayer(PrePath.MaskPanel, 3);
         BindLoginButtons();
         InitDeviceAccount();
     }

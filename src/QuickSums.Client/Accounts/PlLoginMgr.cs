@@ -13,7 +13,7 @@ public sealed class PlLoginMgr : SingleT<PlLoginMgr>
     public void LoginIn()
     {
         var player = PlayerManager.Instance;
-        var utils = Utils.Instance!;
+        var utils = Utils.Instance;
         utils.ClearDic();
         utils.AddContentDic("machineCode", player.MachineCode ?? string.Empty);
         utils.AddContentDic("loginType", player.LoginType.ToString(CultureInfo.InvariantCulture));
@@ -24,5 +24,5 @@ public sealed class PlLoginMgr : SingleT<PlLoginMgr>
     private static void OnLoginReply(JsonObject reply) => SignInReply.Accept(reply);
 
     private static void OnLoginFailed(string code, string message) =>
-        Utils.Instance!.PopCommessage("Sever error, please try again later", "Error", "OK", string.Empty, null, null);
+        Utils.Instance.PopCommessage("Sever error, please try again later", "Error", "OK", string.Empty, null, null);
 }

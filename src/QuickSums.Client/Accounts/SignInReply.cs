@@ -24,7 +24,7 @@ internal static class SignInReply
     }
 
     /// <summary>The one-button error box whose button only closes it.</summary>
-    public static void ShowError(string text) => Utils.Instance!.PopCommessage(text, "Error", "OK", string.Empty, null, null);
+    public static void ShowError(string text) => Utils.Instance.PopCommessage(text, "Error", "OK", string.Empty, null, null);
 
     /// <summary>The labelled block of a sign-in's details; secret values are left out.</summary>
     public static void LogBlock(string banner, params string[] lines)

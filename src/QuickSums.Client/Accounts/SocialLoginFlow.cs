@@ -30,7 +30,7 @@ public abstract class SocialLoginFlow<T> : SingleT<T>
         else if (IsInitDone)
         {
             // The wait panel stays up while the service's screens are shown.
-            M_Global_Mask.Instance!.CtrlNetWaitPanel("Open");
+            M_Global_Mask.Instance.CtrlNetWaitPanel("Open");
             LoginOut();
             StartServiceLogin();
         }
@@ -70,7 +70,7 @@ public abstract class SocialLoginFlow<T> : SingleT<T>
 
     protected void OnServiceLoginFailed()
     {
-        M_Global_Mask.Instance!.CtrlNetWaitPanel("Close");
+        M_Global_Mask.Instance.CtrlNetWaitPanel("Close");
         SignInReply.ShowError(ErrorBoxText);
     }
 
@@ -78,7 +78,7 @@ public abstract class SocialLoginFlow<T> : SingleT<T>
     protected void SendServerLogin(params (string Name, string Value)[] fields)
     {
         var player = PlayerManager.Instance;
-        var utils = Utils.Instance!;
+        var utils = Utils.Instance;
         utils.ClearDic();
         utils.AddContentDic("machineCode", player.MachineCode ?? string.Empty);
         utils.AddContentDic("loginType", player.LoginType.ToString(CultureInfo.InvariantCulture));

@@ -17,13 +17,13 @@ public sealed class AnswerItem : UIElement
 
     public void Shake()
     {
-        SoundManager.Instance?.PlayButton();
+        SoundManager.Instance.PlayButton();
         Shake(homePos.X, shakeCount, shakeOffset, shakeStep);
     }
 
     public void Pulse()
     {
-        SoundManager.Instance?.PlayButton();
+        SoundManager.Instance.PlayButton();
         Pulse(scale, pulseCount, pulseFactor, pulseTime);
     }
 

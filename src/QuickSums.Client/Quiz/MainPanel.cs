@@ -137,7 +137,7 @@ public sealed class MainPanel : Behaviour
     public void ReturnToLobby()
     {
         GlobalGameManager.Instance.ClickReturnGame();
-        Utils.Instance!.DestoryObj(Transform.Parent!.SceneObject);
+        Utils.Instance.DestoryObj(Transform.Parent!.SceneObject);
     }
 
     /// <summary>Leaves at once: no answer and no second exit counts during the fade, so leaving reports nothing.</summary>

@@ -17,9 +17,9 @@ public sealed class M_Global_Enter : Behaviour
         }
     }
 
-    public void CloseEnterPanel() => Utils.Instance!.DestoryObj(SceneObject);
+    public void CloseEnterPanel() => Utils.Instance.DestoryObj(SceneObject);
 
-    public void OpenLobby() => Utils.Instance!.CreatAdaptPrefebInLayer(PrePath.LobbyPanel, 1);
+    public void OpenLobby() => Utils.Instance.CreatAdaptPrefebInLayer(PrePath.LobbyPanel, 1);
 
     protected override void Awake() =>
         ProgressImg = SceneObject.Find("Slider/Image")?.GetComponent<Image>()

@@ -23,7 +23,7 @@ public sealed class M_Global_Lobby : Behaviour
 
     private static PlayerManager Player => PlayerManager.Instance;
 
-    private static Utils Shell => Utils.Instance ?? throw new InvalidOperationException("The Utils object is not in the scene.");
+    private static Utils Shell => Utils.Instance;
 
     private SceneObject GameExtend => ExtendPanel!.Find("GameExtend")!;
 

@@ -30,14 +30,14 @@ public sealed class M_Global_Reward : Behaviour
     {
         Log.Info("--<color=red>伞兵一号进入下一把游戏</color> --");
         OnClickNextGame?.Invoke();
-        Utils.Instance!.DestoryObj(SceneObject);
+        Utils.Instance.DestoryObj(SceneObject);
     }
 
     public void ClickHomeBtn()
     {
         Log.Info("--<color=red>伞兵一号返回大厅</color> --");
         OnHomeClick?.Invoke();
-        Utils.Instance!.DestoryObj(SceneObject);
+        Utils.Instance.DestoryObj(SceneObject);
         LoadManager.Instance.OpenPrefeb(PrePath.LobbyPanel);
     }
 

@@ -30,13 +30,13 @@ public sealed class M_Global_Setting : Behaviour
     /// <summary>The click first: switching sound off is still heard, switching it on is not.</summary>
     public void OnMusicToggle(bool isOn)
     {
-        SoundManager.Instance?.PlayButton();
+        SoundManager.Instance.PlayButton();
         PlayerManager.Instance.ToggleMusic = isOn;
     }
 
     public void OnSoundToggle(bool isOn)
     {
-        SoundManager.Instance?.PlayButton();
+        SoundManager.Instance.PlayButton();
         PlayerManager.Instance.ToggleSound = isOn;
     }
 
@@ -44,11 +44,11 @@ public sealed class M_Global_Setting : Behaviour
     {
         if (ReturnBtn is not null)
         {
-            Utils.Instance!.ClickScale(ReturnBtn.SceneObject, CloseSettingPanel);
+            Utils.Instance.ClickScale(ReturnBtn.SceneObject, CloseSettingPanel);
         }
     }
 
-    public void CloseSettingPanel() => Utils.Instance!.DestoryObj(SceneObject);
+    public void CloseSettingPanel() => Utils.Instance.DestoryObj(SceneObject);
 
     protected override void Awake()
     {

@@ -32,7 +32,7 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
 
     private static PlayerManager Player => PlayerManager.Instance;
 
-    private static Utils Shell => Utils.Instance ?? throw new InvalidOperationException("The Utils object is not in the scene.");
+    private static Utils Shell => Utils.Instance;
 
     /// <summary>Begins a round; <paramref name="failure"/> runs when the player closes the box of any refusal, so no caller is left waiting.</summary>
     public void SendEnterGameMsg(Action? success, Action? failure)
@@ -113,7 +113,7 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
     {
         DictionaryManager.Instance.OnInitDictionary();
         AFEventManager.Instance.OnTrackRichEvent("return_game");
-        SoundManager.Instance?.PlayButton();
+        SoundManager.Instance.PlayButton();
         Log.Info("隐藏bannar");
         AdManager.DestoryBannerAD();
         LoadManager.Instance.OpenPrefeb(PrePath.LobbyPanel);

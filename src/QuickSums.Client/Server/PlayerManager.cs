@@ -123,7 +123,7 @@ public sealed class PlayerManager : SingleT<PlayerManager>
         Log.Info("现有体力*****" + currentPower);
         if (currentPower <= 0)
         {
-            Utils.Instance!.PopCommessage("Power not enough", "Error", "OK", string.Empty, refused, null);
+            Utils.Instance.PopCommessage("Power not enough", "Error", "OK", string.Empty, refused, null);
             return;
         }
 

@@ -11,7 +11,7 @@ public sealed class Commessage : Behaviour
 
     public SceneObject PopCommessage(string text, string tip, string yesLabel, string noLabel, Action? ClickTrue, Action? ClickFalse)
     {
-        var box = Utils.Instance!.CreatPrefebInLayer(PrePath.CommessagePanel, 3);
+        var box = Utils.Instance.CreatPrefebInLayer(PrePath.CommessagePanel, 3);
         SetText(box, "CenterText", text);
         SetText(box, "CenterTip", tip);
         var twoButtons = ClickFalse is not null;
@@ -69,7 +69,7 @@ public sealed class Commessage : Behaviour
         target.Transform.TweenScale(1.1f, 0.1f).OnComplete(() =>
             target.Transform.TweenScale(0f, 0.1f).OnComplete(() =>
             {
-                Utils.Instance!.DestoryObj(target);
+                Utils.Instance.DestoryObj(target);
                 action?.Invoke();
             }));
     }

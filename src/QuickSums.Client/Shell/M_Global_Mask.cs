@@ -4,12 +4,10 @@ using QuickSums.Engine.Tweening;
 namespace QuickSums.Client.Shell;
 
 /// <summary>The overlay mask and the network-wait panel, which reveals itself only when a call takes longer than 0.4 s.</summary>
-public sealed class M_Global_Mask : Behaviour
+public sealed class M_Global_Mask : SceneSingleton<M_Global_Mask>
 {
     private const float RevealDelay = 0.4f;
     private const float FadeSeconds = 0.3f;
-
-    public static M_Global_Mask? Instance { get; private set; }
 
     public SceneObject? MaskPanel;
     public SceneObject? NetWattingPanel;
@@ -31,12 +29,12 @@ public sealed class M_Global_Mask : Behaviour
                 fade?.Kill();
                 CancelPendingReveal();
                 NetWattingPanel?.SetActive(true);
-                WaittingCor = Utils.Instance!.Delay_Time(RevealDelay, ShowNetWait);
+                WaittingCor = Utils.Instance.Delay_Time(RevealDelay, ShowNetWait);
                 revealPending = true;
                 break;
             case "Close":
                 revealPending = false;
-                Utils.Instance!.Cancle_Delay_Time(WaittingCor);
+                Utils.Instance.Cancle_Delay_Time(WaittingCor);
                 fade?.Kill();
                 if (WaitFade.Alpha > 0f)
                 {
@@ -67,12 +65,7 @@ public sealed class M_Global_Mask : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is null)
-        {
-            Instance = this;
-            SingleT.Register(static () => Instance = null);
-        }
-
+        base.Awake();
         SceneObject.SetActive(true);
         MaskPanel?.SetActive(false);
         NetWattingPanel?.SetActive(false);
@@ -83,7 +76,7 @@ public sealed class M_Global_Mask : Behaviour
     {
         if (revealPending)
         {
-            Utils.Instance!.Cancle_Delay_Time(WaittingCor);
+            Utils.Instance.Cancle_Delay_Time(WaittingCor);
         }
     }
 

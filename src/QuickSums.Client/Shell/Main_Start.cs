@@ -41,7 +41,7 @@ public sealed class Main_Start : Behaviour, ISceneSettings
         DictionaryManager.Instance.OnInitDictionary();
         AFEventManager.Instance.OnTrackRichEvent("game_open");
         InitLogins();
-        Utils.Instance!.CreatAdaptPrefebInLayer(PrePath.LoginPanel, 1);
+        Utils.Instance.CreatAdaptPrefebInLayer(PrePath.LoginPanel, 1);
     }
 
     protected override void OnApplicationQuit() => Self_GameCtrl.Instance.QuitGame();

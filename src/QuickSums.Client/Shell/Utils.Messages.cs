@@ -42,7 +42,7 @@ public sealed partial class Utils
     /// <summary>The press of a button: the click sound, a squeeze and release, then the action; the button is locked meanwhile.</summary>
     public void ClickScale(SceneObject buttonObject, Action? action)
     {
-        SoundManager.Instance?.PlayButton();
+        SoundManager.Instance.PlayButton();
         var button = buttonObject.GetComponent<Button>();
         if (button is not null)
         {

@@ -21,7 +21,7 @@ public sealed partial class Utils
     /// </summary>
     public void SendDicWithMask(string api, Action<JsonObject> success, Action<string, string> failure)
     {
-        var mask = M_Global_Mask.Instance ?? throw new InvalidOperationException("The mask panel must exist before a server call.");
+        var mask = M_Global_Mask.Instance;
         var open = true;
         void Close()
         {

@@ -1,5 +1,4 @@
 using QuickSums.Client.Server;
-using QuickSums.Engine;
 
 namespace QuickSums.Client.Shell;
 
@@ -7,21 +6,14 @@ namespace QuickSums.Client.Shell;
 /// The scene-wide service component through which screens reach panels, message boxes, server
 /// calls, the network-wait panel, delayed calls and the device identity.
 /// </summary>
-public sealed partial class Utils : Behaviour
+public sealed partial class Utils : SceneSingleton<Utils>
 {
-    public static Utils? Instance { get; private set; }
-
     public HTTPManager? httpManager;
     public Commessage? commessage;
 
     protected override void Awake()
     {
-        if (Instance is null)
-        {
-            Instance = this;
-            SingleT.Register(static () => Instance = null);
-        }
-
+        base.Awake();
         SceneObject.DontDestroyOnLoad();
         httpManager = GetComponent<HTTPManager>();
         commessage = GetComponent<Commessage>();

@@ -8,11 +8,9 @@ using QuickSums.Engine.Diagnostics;
 namespace QuickSums.Client.Sound;
 
 /// <summary>Plays the game's sound effects by clip name, silent while the player has sound switched off.</summary>
-public sealed class SoundManager : Behaviour
+public sealed class SoundManager : SceneSingleton<SoundManager>
 {
     public const string SoundFolder = "Sounds";
-
-    public static SoundManager? Instance { get; private set; }
 
     public AudioSource? effectSource;
     public readonly Dictionary<string, AudioClip> clips = [];
@@ -94,12 +92,7 @@ public sealed class SoundManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is null)
-        {
-            Instance = this;
-            SingleT.Register(static () => Instance = null);
-        }
-
+        base.Awake();
         SceneObject.DontDestroyOnLoad();
         effectSource = AddComponent<AudioSource>();
         LoadClips();

@@ -28,6 +28,11 @@ internal static class ServerApp
             options.Limits.MaxRequestBodySize = ApiEndpoint.FramedBodyBytes;
         });
         ConnectionLimits.Apply(builder, config.Server.Connections);
+        if (startup.Logging is { } logging)
+        {
+            builder.Logging.ClearProviders().AddProvider(logging);
+        }
+
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         // One warning per connection turned away would turn a flood into a flood of log lines.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);

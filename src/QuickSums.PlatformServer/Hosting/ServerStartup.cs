@@ -6,4 +6,7 @@ namespace QuickSums.PlatformServer.Hosting;
 internal sealed record ServerStartup(ServerConfig Settings, string Urls, bool Embedded)
 {
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    // Null keeps ASP.NET's console logging.
+    public ILoggerProvider? Logging { get; init; }
 }

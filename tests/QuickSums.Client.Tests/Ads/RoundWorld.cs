@@ -49,7 +49,7 @@ internal sealed class RoundWorld : IDisposable
     /// <summary>Taps, waits and reads the screen as a player would.</summary>
     public ClientDriver Driver { get; }
 
-    public static Utils Utils => Utils.Instance!;
+    public static Utils Utils => Utils.Instance;
 
     /// <summary>Opens the lobby in layer 1, as the loading screen does.</summary>
     public static SceneObject OpenLobby() => Utils.CreatAdaptPrefebInLayer(PrePath.LobbyPanel, 1);

@@ -68,7 +68,7 @@ public sealed class QuizWayOutTests : IDisposable
         Assert.True(lobby!.ActiveSelf);
         Assert.Null(ClientScreen.Panel(PrePath.RewardPanel));
         Assert.Single(ClientScreen.AnalyticsEvents(), e => e.Name == "return_game");
-        Assert.False(M_Global_Mask.Instance!.NetWattingPanel!.ActiveSelf);
+        Assert.False(M_Global_Mask.Instance.NetWattingPanel!.ActiveSelf);
     }
 
     [Theory]
@@ -109,7 +109,7 @@ public sealed class QuizWayOutTests : IDisposable
         World.Host.AdvanceClock(1f);
         Assert.Equal(requests, server.Requests.Count);
         Assert.Null(ClientScreen.MessageBox);
-        Assert.False(M_Global_Mask.Instance!.NetWattingPanel!.ActiveSelf);
+        Assert.False(M_Global_Mask.Instance.NetWattingPanel!.ActiveSelf);
     }
 
     /// <summary>A round under way: the lobby hidden behind the quiz, as the lobby leaves it when a round is admitted.</summary>

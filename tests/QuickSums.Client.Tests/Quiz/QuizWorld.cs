@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuickSums.Client.Quiz;
 using QuickSums.Client.Shell;
+using QuickSums.Client.Sound;
 using QuickSums.Engine.Assets;
 using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
@@ -9,7 +10,10 @@ using QuickSums.Engine.Layouts;
 
 namespace QuickSums.Client.Tests.Quiz;
 
-/// <summary>A fresh headless world over the game's own resources, with a full-screen canvas and the log captured.</summary>
+/// <summary>
+/// A fresh headless world over the game's own resources, with a full-screen canvas, the sound
+/// manager the first scene has, and the log captured.
+/// </summary>
 internal sealed class QuizWorld : IDisposable
 {
     public QuizWorld(float frameSeconds = 0.01f)
@@ -22,6 +26,7 @@ internal sealed class QuizWorld : IDisposable
         Canvas.RectTransform!.AnchorMin = Vector2.Zero;
         Canvas.RectTransform.AnchorMax = Vector2.One;
         Canvas.RectTransform.Stretch();
+        new SceneObject("Sound", isUi: false).AddComponent<SoundManager>();
         Log.AddSink(Logs);
     }
 

@@ -71,7 +71,6 @@ public sealed class UIElementTests : IDisposable
     [InlineData("pulse")]
     public void Each_answer_effect_plays_the_click_sound_once(string effect)
     {
-        new SceneObject("Sound", isUi: false).AddComponent<QuickSums.Client.Sound.SoundManager>();
         var item = AnswerButton();
 
         if (effect == "shake")

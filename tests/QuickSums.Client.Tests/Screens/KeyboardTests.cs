@@ -64,7 +64,7 @@ public sealed class KeyboardTests : IDisposable
         world.Host.AdvanceClock(0.5f);
         Assert.Null(ClientScreen.Panel(PrePath.SettingPanel));
 
-        M_Global_Mask.Instance!.CtrlMaskPanel("Open");
+        M_Global_Mask.Instance.CtrlMaskPanel("Open");
         M_Global_Mask.Instance.CtrlNetWaitPanel("Open");
         world.Host.Step();
         world.Host.PressKey(key);

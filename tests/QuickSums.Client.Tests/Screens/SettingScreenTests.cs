@@ -76,7 +76,7 @@ public sealed class SettingScreenTests : IDisposable
         Assert.False(Switch(reopened, "Music").IsOn);
         Assert.False(Switch(reopened, "Sound").IsOn);
         Assert.False(PlayerManager.Instance.ToggleSound);
-        Utils.Instance!.ClickScale(reopened.Find("Card/Return")!, null);
+        Utils.Instance.ClickScale(reopened.Find("Card/Return")!, null);
         Assert.Empty(second.Host.Audio.Played);
     }
 

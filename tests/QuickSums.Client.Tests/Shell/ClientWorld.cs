@@ -44,9 +44,9 @@ internal sealed class ClientWorld : IDisposable
     /// <summary>Taps, waits and reads the screen as a player would.</summary>
     public ClientDriver Driver { get; }
 
-    public static Utils Utils => Utils.Instance!;
+    public static Utils Utils => Utils.Instance;
 
-    public static M_Global_Mask Mask => M_Global_Mask.Instance!;
+    public static M_Global_Mask Mask => M_Global_Mask.Instance;
 
     public static SceneObject WaitPanel => Mask.NetWattingPanel!;
 

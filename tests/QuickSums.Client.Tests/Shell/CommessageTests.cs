@@ -114,7 +114,7 @@ public sealed class CommessageTests : IDisposable
         PlayerManager.Instance.ToggleSound = false;
         client.Logs.Clear();
 
-        QuickSums.Client.Sound.SoundManager.Instance!.PlayButton();
+        QuickSums.Client.Sound.SoundManager.Instance.PlayButton();
         QuickSums.Client.Sound.SoundManager.Instance.PlaySound("missing");
 
         Assert.DoesNotContain("button", client.Host.Audio.Played);

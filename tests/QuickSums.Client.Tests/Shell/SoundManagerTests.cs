@@ -8,7 +8,7 @@ public sealed class SoundManagerTests : IDisposable
 {
     private readonly ClientWorld client = new();
 
-    private static SoundManager Sounds => SoundManager.Instance!;
+    private static SoundManager Sounds => SoundManager.Instance;
 
     [Fact]
     public void A_loop_starts_once_per_name_and_stops_with_its_object()

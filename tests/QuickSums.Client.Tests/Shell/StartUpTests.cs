@@ -39,7 +39,7 @@ public sealed class StartUpTests : IDisposable
         Assert.NotNull(Utils.Instance);
         Assert.NotNull(M_Global_Mask.Instance);
         Assert.NotNull(QuickSums.Client.Sound.SoundManager.Instance);
-        Assert.Contains("button", QuickSums.Client.Sound.SoundManager.Instance!.clips.Keys);
+        Assert.Contains("button", QuickSums.Client.Sound.SoundManager.Instance.clips.Keys);
         Assert.Contains("--<color=yellow>GOGOGO</color> --", client.Logs.Messages);
     }
 

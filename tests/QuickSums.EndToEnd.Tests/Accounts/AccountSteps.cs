@@ -13,10 +13,10 @@ internal static partial class AccountSteps
     public const string Email = PrePath.EmailPanel;
 
     /// <summary>The content fields of the last server call, in the order they were added.</summary>
-    public static IReadOnlyList<KeyValuePair<string, string>> LastContentFields => [.. Utils.Instance!.httpManager!.contentDic];
+    public static IReadOnlyList<KeyValuePair<string, string>> LastContentFields => [.. Utils.Instance.httpManager!.contentDic];
 
     /// <summary>Whether a call has been sent: the form is built only when one goes out.</summary>
-    public static bool AnyCallSent => Utils.Instance!.httpManager!.msgDic.Count > 0;
+    public static bool AnyCallSent => Utils.Instance.httpManager!.msgDic.Count > 0;
 
     public static SceneObject OpenEmailPanel(this ClientSession session)
     {
@@ -98,7 +98,7 @@ internal static partial class AccountSteps
 
     public static void CancelPicker(this ClientSession session) => session.Driver.Tap(session.WaitForPicker().CancelButton.SceneObject);
 
-    public static bool WaitPanelShown => M_Global_Mask.Instance!.NetWattingPanel!.ActiveSelf;
+    public static bool WaitPanelShown => M_Global_Mask.Instance.NetWattingPanel!.ActiveSelf;
 
     [GeneratedRegex(@"verification code is (\d{6})")]
     private static partial Regex CodePattern();

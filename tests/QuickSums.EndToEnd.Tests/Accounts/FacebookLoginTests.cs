@@ -40,7 +40,7 @@ public sealed class FacebookLoginTests : IDisposable
 
         // The sign-in opened the wait panel twice: the first reveal must not leave it, hidden, at full alpha for the next call.
         session.Host.AdvanceClock(1f);
-        Assert.Equal(0f, M_Global_Mask.Instance!.NetWattingPanel!.GetComponent<FadeGroup>()!.Alpha);
+        Assert.Equal(0f, M_Global_Mask.Instance.NetWattingPanel!.GetComponent<FadeGroup>()!.Alpha);
     }
 
     [Fact]

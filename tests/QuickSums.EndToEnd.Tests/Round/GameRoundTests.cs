@@ -42,7 +42,7 @@ public sealed class GameRoundTests
         Assert.Equal(lastQuestion, quiz.questionTxt!.Value);
         Assert.False(quiz.isTiming);
         Assert.All(quiz.options, o => Assert.Equal(0, o.GetComponent<Button>()!.OnClick.Count));
-        var sent = Utils.Instance!.httpManager!.contentDic;
+        var sent = Utils.Instance.httpManager!.contentDic;
 
         Assert.Equal(["rid", "score", "hashCode"], sent.Keys);
         Assert.Equal([player.Rid!, "4", hashCode], sent.Values);
@@ -240,7 +240,7 @@ public sealed class GameRoundTests
     private static void SpendThePowerElsewhere(ClientSession session)
     {
         var replied = false;
-        var utils = Utils.Instance!;
+        var utils = Utils.Instance;
         utils.ClearDic();
         utils.AddContentDic("rid", ClientSession.Player.Rid!);
         utils.AddContentDic("gameUnionId", ClientSession.Player.GameUnionId);
