@@ -1,3 +1,4 @@
+using System.Numerics;
 using QuickSums.App;
 using QuickSums.App.Bot;
 using QuickSums.App.Game;
@@ -57,6 +58,10 @@ static int RunInWindow(AppOptions options, AppPaths paths)
     {
         var world = new World(paths.WorldOptions, services);
         GameLauncher.Open(options, server);
+
+        // The first frame (every Start, the login screen's panels) runs here, beside the opening window,
+        // so that the window's first frame only draws. The pointer is nowhere until the window says where.
+        world.RunFrame(0f, new InputState { PointerPosition = new Vector2(-1f, -1f) });
         return world;
     });
 }

@@ -46,6 +46,7 @@ public sealed class DesktopHost : IDisposable
 
         var building = Task.Run(() => buildWorld(new PlatformServices(OpenAudio(), new RaylibClipboard(), new SystemUrlOpener(), new MachineDeviceIdentity(options.DataFolder))));
         var font = Task.Run(() => GlyphAtlas.Prepare(options.FontFile));
+        WindowEvents.Prepare();
         OpenWindow();
         // The first frame needs the world and the font; the window is open by now, so only the rest of their making is waited for.
 #pragma warning disable RS0030

@@ -17,6 +17,7 @@ internal static unsafe class WindowEvents
     private const int Release = 0;
     private const int Press = 1;
 
+    private static Task<nint[]?>? lookup;
     private static PendingInput? queue;
     private static Vector2 cursor;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibButton;
@@ -24,13 +25,20 @@ internal static unsafe class WindowEvents
     private static delegate* unmanaged[Cdecl]<nint, uint, void> raylibCharacter;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> raylibCursor;
 
+    /// <summary>
+    /// Starts looking up the window library's callback setters, which reads the library's whole symbol
+    /// table (tens of milliseconds at start-up): it needs no window, so it runs while the window opens.
+    /// </summary>
+    public static void Prepare() => lookup ??= Task.Run(FindSetters);
+
     /// <summary>Starts feeding the open window's events into the queue; false where the library cannot be hooked.</summary>
     public static bool TryAttach(PendingInput target)
     {
-        var raylib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
-        var setters = HiddenSymbols.Find(
-            NativeLibrary.GetExport(raylib, "InitWindow"),
-            "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetCursorPosCallback");
+        Prepare();
+        // Started before the window opened, so by now only the rest of it is waited for.
+#pragma warning disable RS0030
+        var setters = lookup!.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         if (setters is null)
         {
             return false;
@@ -44,6 +52,14 @@ internal static unsafe class WindowEvents
         raylibCharacter = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, uint, void>, delegate* unmanaged[Cdecl]<nint, uint, void>>)setters[2])(window, &OnCharacter);
         raylibCursor = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)setters[3])(window, &OnCursor);
         return true;
+    }
+
+    private static nint[]? FindSetters()
+    {
+        var raylib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
+        return HiddenSymbols.Find(
+            NativeLibrary.GetExport(raylib, "InitWindow"),
+            "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetCursorPosCallback");
     }
 
     /// <summary>Stops feeding the queue; the window and its callbacks go with Raylib's closing.</summary>
