@@ -32,6 +32,10 @@ public sealed class PlatformServerHost : IAsyncDisposable
         return new PlatformServerHost(app, new Uri(address.TrimEnd('/') + "/"));
     }
 
+    // Rehearses a device login in-process, leaving nothing behind, so that the first real one is as quick
+    // as the later ones; the game runs it beside its first frames. False when the rehearsal was refused.
+    public Task<bool> WarmUpAsync() => LoginRehearsal.RunAsync(app.Services);
+
     public Task StopAsync() => app.StopAsync();
 
     public async ValueTask DisposeAsync()

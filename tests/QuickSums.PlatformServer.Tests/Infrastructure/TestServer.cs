@@ -64,6 +64,8 @@ internal sealed class TestServer : IAsyncDisposable
         Client = new ApiClient(host.BaseAddress, Configuration);
     }
 
+    public Task<bool> WarmUpAsync() => host!.WarmUpAsync();
+
     public async Task StopAsync()
     {
         if (host is not null)
