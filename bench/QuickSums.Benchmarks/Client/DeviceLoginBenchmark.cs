@@ -1,41 +1,55 @@
+using System.Net;
+using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using QuickSums.App;
+using QuickSums.App.Game;
 using QuickSums.Client.Shell;
-using QuickSums.Configuration;
 using QuickSums.Engine;
 using QuickSums.Engine.Hosting;
-using QuickSums.PlatformServer;
-using QuickSums.PlatformServer.Configuration;
-using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Benchmarks.Client;
 
 /// <summary>
-/// A device login on loopback, from the tap on the device button to LoginSuccess: the client on a
-/// headless host against the real platform server with a temporary SQLite database.
+/// A device login on loopback, from the tap on the device button to LoginSuccess, started the way the
+/// game starts: its embedded platform server (a temporary SQLite database on a free port) and the client
+/// on a headless host, the tap coming once the start-up's warm-up is done, as a player's does. Two jobs:
+/// FirstLogin measures the one login of each of many fresh processes, LaterLogins the logins after it.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 40, invocationCount: 1)]
+[MedianColumn]
+[MinColumn]
+[MaxColumn]
+[SimpleJob(RunStrategy.ColdStart, launchCount: 15, warmupCount: 0, iterationCount: 1, invocationCount: 1, id: "FirstLogin")]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 40, invocationCount: 1, id: "LaterLogins")]
 public class DeviceLoginBenchmark
 {
-    private readonly string serverFolder = Directory.CreateTempSubdirectory("quicksums-bench-server-").FullName;
-    private PlatformServerHost server = null!;
+    private readonly string home = Directory.CreateTempSubdirectory("quicksums-bench-login-").FullName;
+    private GameServer server = null!;
     private HeadlessHost host = null!;
     private SceneObject device = null!;
     private bool signedIn;
+    private int logins;
 
     [GlobalSetup]
     public async Task Setup()
     {
-        var settings = SettingsLoader.Load(new SettingsSources
+        // What a player's start would find: its own server port and an empty data folder.
+        var environment = new Dictionary<string, string?>
         {
-            CommandLine = new Dictionary<string, string?> { ["Server:DatabaseProvider"] = "sqlite", ["Server:ConnectionString"] = "", ["Server:DataFolder"] = serverFolder },
-        });
-        server = await PlatformServerHost.StartAsync(new PlatformServerOptions { Settings = ServerConfig.From(settings) });
-        var configuration = GameConfiguration.From(settings);
-        configuration.Platform.Endpoint = server.BaseAddress + "API";
-        host = new HeadlessHost();
-        ClientStartup.Boot(host.World, configuration);
+            ["QUICKSUMS_Platform__Endpoint"] = $"http://127.0.0.1:{FreePort()}/API",
+            ["QUICKSUMS_Server__DataFolder"] = Path.Combine(home, "server"),
+        };
+        var paths = new AppPaths(Path.Combine(AppContext.BaseDirectory, "Resources"), Path.Combine(home, "data"), Path.Combine(home, "settings.json"), Path.Combine(home, "log"));
+        var options = AppOptions.Parse(["--headless"]);
+        server = GameServer.For(options, paths, environment);
+        host = new HeadlessHost(new HeadlessOptions { ResourceRoot = paths.ResourceRoot });
+        GameLauncher.Open(options, server);
         host.Step();
+        await server.WarmedUp;
+        if (!server.IsReady)
+        {
+            throw new InvalidOperationException("The embedded platform server did not start.");
+        }
     }
 
     /// <summary>A fresh login screen for each login; the first one comes from the start-up.</summary>
@@ -59,7 +73,7 @@ public class DeviceLoginBenchmark
     }
 
     [Benchmark]
-    public bool TapToLoginSuccess()
+    public int TapToLoginSuccess()
     {
         host.Click(device);
         while (!signedIn)
@@ -67,7 +81,7 @@ public class DeviceLoginBenchmark
             host.Step();
         }
 
-        return signedIn;
+        return ++logins;
     }
 
     [IterationCleanup]
@@ -80,13 +94,21 @@ public class DeviceLoginBenchmark
         }
 
         host.Step();
+        Console.WriteLine($"// {logins} login(s) in this process");
     }
 
     [GlobalCleanup]
-    public async Task Cleanup()
+    public void Cleanup()
     {
         host.Dispose();
-        await server.DisposeAsync();
-        Directory.Delete(serverFolder, recursive: true);
+        server.Dispose();
+        Directory.Delete(home, recursive: true);
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }

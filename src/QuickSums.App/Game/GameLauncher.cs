@@ -15,6 +15,7 @@ internal static class GameLauncher
         }
 
         var scene = ClientStartup.Boot(World.Current, server.ClientConfiguration);
+        FirstLoginWarmUp.LoadNextScreen();
         ScreenOpener.Attach(scene, options.OpenScreen, () => server.IsReady);
         return scene;
     }

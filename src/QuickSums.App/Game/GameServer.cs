@@ -27,7 +27,18 @@ internal sealed class GameServer : IDisposable
     {
         this.preparing = preparing;
         this.starting = starting;
+        WarmedUp = Task.Run(async () =>
+        {
+            if (await starting.ConfigureAwait(false) is { Answers: true } started)
+            {
+                var plan = await preparing.ConfigureAwait(false);
+                await FirstLoginWarmUp.RunAsync(plan.Client.Platform.Endpoint, started.Host).ConfigureAwait(false);
+            }
+        });
     }
+
+    /// <summary>Ends once the first login's one-time costs are paid, beside the first frames (<see cref="FirstLoginWarmUp"/>).</summary>
+    public Task WarmedUp { get; }
 
     // The world's builder needs the configuration and the port's answer; both come beside the window's opening.
 #pragma warning disable RS0030
@@ -52,10 +63,12 @@ internal sealed class GameServer : IDisposable
 
     public void Dispose()
     {
-        // The game is closing: the server gets a bounded time to stop before the process ends.
+        // The game is closing: the server gets a bounded time to stop before the process ends, after
+        // any warm-up still running on it.
 #pragma warning disable RS0030
         try
         {
+            WarmedUp.Wait(StopTimeout);
             if (starting.Wait(StopTimeout) && starting.Result.Host is { } host)
             {
                 host.DisposeAsync().AsTask().Wait(StopTimeout);
