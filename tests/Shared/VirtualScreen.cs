@@ -19,7 +19,10 @@ public sealed class VirtualScreen : IDisposable
         }
 
         // -displayfd: the server picks a free display number and prints it once it accepts clients.
-        server = Process.Start(new ProcessStartInfo("Xvfb", $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp")
+        // -noreset: by default the server resets whenever its last client leaves, and a client that
+        // connects meanwhile is refused; the game's display check, xdotool's searches and the window
+        // library come and go at once, so the window failed to open now and then.
+        server = Process.Start(new ProcessStartInfo("Xvfb", $"-displayfd 1 -noreset -screen 0 {width}x{height}x24 -nolisten tcp")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
