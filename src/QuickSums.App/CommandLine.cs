@@ -24,6 +24,35 @@ internal static class CommandLine
         }
     }
 
+    /// <summary>
+    /// Reads the command line of a tool that runs on the headless host: --headless, which it needs,
+    /// and options that each take one value, handed to their reader in the order given.
+    /// </summary>
+    public static void ReadHeadlessTool(IReadOnlyList<string> args, string tool, IReadOnlyDictionary<string, Action<string>> options)
+    {
+        var headless = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--headless")
+            {
+                headless = true;
+            }
+            else if (options.TryGetValue(args[i], out var read))
+            {
+                read(ValueOf(args, ref i));
+            }
+            else
+            {
+                throw new FormatException($"Unknown option '{args[i]}' for {tool}.");
+            }
+        }
+
+        if (!headless)
+        {
+            throw new FormatException($"{char.ToUpperInvariant(tool[0])}{tool[1..]} runs without a window: add --headless.");
+        }
+    }
+
     /// <summary>The value after the option at <paramref name="i"/>, which then points at it.</summary>
     public static string ValueOf(IReadOnlyList<string> args, ref int i)
     {

@@ -2,11 +2,17 @@ using System.Numerics;
 using QuickSums.App;
 using QuickSums.App.Bot;
 using QuickSums.App.Game;
+using QuickSums.App.Monkey;
 using QuickSums.Configuration;
 using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;
 using QuickSums.Engine.Raylib;
+
+if (MonkeyCommand.Matches(args))
+{
+    return await MonkeyCommand.RunAsync(args, AppPaths.ForCurrentUser().ResourceRoot);
+}
 
 if (BotCommand.Matches(args))
 {

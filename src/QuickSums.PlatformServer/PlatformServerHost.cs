@@ -1,7 +1,9 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using QuickSums.PlatformServer.Game;
 using QuickSums.PlatformServer.Hosting;
+using QuickSums.PlatformServer.Storage;
 
 namespace QuickSums.PlatformServer;
 
@@ -37,6 +39,20 @@ public sealed class PlatformServerHost : IAsyncDisposable
     public Task<bool> WarmUpAsync() => LoginRehearsal.RunAsync(app.Services);
 
     public Task StopAsync() => app.StopAsync();
+
+    // What the database holds for the player of a rid now: the balance and the power with its
+    // regeneration; null for a rid of nobody. For tools that check what a client shows.
+    public async Task<(long Coin, int Power)?> ReadPlayerAsync(string rid)
+    {
+        if (!Rid.TryParse(rid, out var id))
+        {
+            return null;
+        }
+
+        var row = await app.Services.GetRequiredService<IDatabase>().ReadAsync(s => Players.FindAsync(s, id));
+        var now = app.Services.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeMilliseconds();
+        return row is null ? null : (row.Coin, app.Services.GetRequiredService<PowerRule>().Current(new PowerState(row.Power, row.PowerAt), now).Power);
+    }
 
     public async ValueTask DisposeAsync()
     {

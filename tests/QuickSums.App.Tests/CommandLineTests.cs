@@ -1,4 +1,5 @@
 using QuickSums.App.Bot;
+using QuickSums.App.Monkey;
 
 namespace QuickSums.App.Tests;
 
@@ -61,6 +62,25 @@ public sealed class CommandLineTests
     public void A_bad_synthetic_player_option_is_refused_with_a_message_that_names_it(string[] args, string message)
     {
         var error = Assert.Throws<FormatException>(() => BotOptions.Parse(args));
+
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_monkey_reads_its_seconds_and_seed_and_picks_a_seed_when_none_is_given()
+    {
+        Assert.Equal(new MonkeyOptions(30, 7), MonkeyOptions.Parse(["--headless", "--monkey", "30", "--seed", "7"]));
+        Assert.InRange(MonkeyOptions.Parse(["--monkey", "5", "--headless"]).Seed, 0, 999_999);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--monkey", "5" }, "add --headless")]
+    [InlineData(new[] { "--headless", "--monkey", "0" }, "--monkey takes a whole number of at least 1")]
+    [InlineData(new[] { "--headless", "--monkey" }, "--monkey needs a value")]
+    [InlineData(new[] { "--headless", "--monkey", "5", "--server", "http://127.0.0.1:1/" }, "Unknown option '--server'")]
+    public void A_bad_monkey_option_is_refused_with_a_message_that_names_it(string[] args, string message)
+    {
+        var error = Assert.Throws<FormatException>(() => MonkeyOptions.Parse(args));
 
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
     }

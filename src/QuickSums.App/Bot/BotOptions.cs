@@ -24,38 +24,15 @@ internal sealed record BotOptions(int Rounds, Uri ServerUrl, double Accuracy, in
         Uri? server = null;
         var accuracy = 0.8;
         int? seed = null;
-        var headless = false;
-        for (var i = 0; i < args.Count; i++)
+        CommandLine.ReadHeadlessTool(args, "the synthetic player", new Dictionary<string, Action<string>>
         {
-            switch (args[i])
-            {
-                case "--headless":
-                    headless = true;
-                    break;
-                case "--bot":
-                    rounds = CommandLine.Whole(CommandLine.ValueOf(args, ref i), "--bot", minimum: 1);
-                    break;
-                case "--server":
-                    server = CommandLine.HttpAddress(CommandLine.ValueOf(args, ref i), "--server");
-                    break;
-                case "--accuracy":
-                    var share = CommandLine.ValueOf(args, ref i);
-                    accuracy = double.TryParse(share, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && value <= 1
-                        ? value
-                        : throw new FormatException($"--accuracy takes a number above 0 and at most 1, not '{share}'.");
-                    break;
-                case "--seed":
-                    seed = CommandLine.Whole(CommandLine.ValueOf(args, ref i), "--seed", minimum: 0);
-                    break;
-                default:
-                    throw new FormatException($"Unknown option '{args[i]}' for the synthetic player.");
-            }
-        }
-
-        if (!headless)
-        {
-            throw new FormatException("The synthetic player runs without a window: add --headless.");
-        }
+            ["--bot"] = value => rounds = CommandLine.Whole(value, "--bot", minimum: 1),
+            ["--server"] = value => server = CommandLine.HttpAddress(value, "--server"),
+            ["--accuracy"] = value => accuracy = double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var share) && share > 0 && share <= 1
+                ? share
+                : throw new FormatException($"--accuracy takes a number above 0 and at most 1, not '{value}'."),
+            ["--seed"] = value => seed = CommandLine.Whole(value, "--seed", minimum: 0),
+        });
 
         return new BotOptions(
             rounds ?? throw new FormatException("--bot needs the number of rounds."),

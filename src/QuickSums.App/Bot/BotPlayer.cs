@@ -129,8 +129,9 @@ internal sealed class BotPlayer
     /// <summary>Null once a question is asked; otherwise the text of the box that refused the round.</summary>
     private string? WaitForQuestionOrRefusal()
     {
-        driver.StepUntil(() => ClientScreen.IsAsking || ClientScreen.MessageBox is not null || Navigator.SkipVideoIfShown(), "a question", StepSeconds);
-        return ClientScreen.IsAsking ? null : ClientScreen.MessageBox?.Text;
+        // The video is skipped as soon as it can be, on the way.
+        driver.StepUntil(() => !Navigator.SkipVideoIfShown() && (ClientScreen.IsAsking || ClientScreen.MessageBox is not null), "a question", StepSeconds);
+        return ClientScreen.IsAsking ? null : ClientScreen.MessageBox!.Text;
     }
 
     private void AnswerUntilOver()

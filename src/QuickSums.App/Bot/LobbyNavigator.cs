@@ -11,18 +11,19 @@ namespace QuickSums.App.Bot;
 /// </summary>
 internal sealed class LobbyNavigator(ClientDriver driver, float maxSeconds)
 {
-    public static bool AtLobby => ClientScreen.IsShown(PrePath.LobbyPanel) && ClientScreen.Quiz is null && ClientScreen.MessageBox is null
-        && ClientScreen.ShownVideo is null && ClientScreen.Panel(PrePath.SettingPanel) is null;
+    /// <summary>The lobby with nothing over it and no call in flight: Play can be tapped, and no round is on its way.</summary>
+    public static bool AtLobby => ClientScreen.Quiz is null && ClientScreen.Panel(PrePath.LobbyPanel)?.Find("Play") is { } play && ClientScreen.CanTap(play);
 
-    /// <summary>Taps the video's Skip button when it shows; true when it did.</summary>
+    /// <summary>Taps the video's Skip button, or its Close button once it has played, when one shows; true when it did.</summary>
     public bool SkipVideoIfShown()
     {
-        if (ClientScreen.ShownVideo is not { } video || !ClientScreen.CanTap(video.SkipButton.SceneObject))
+        if (ClientScreen.ShownVideo is not { } video
+            || new[] { video.SkipButton, video.CloseButton }.FirstOrDefault(b => ClientScreen.CanTap(b.SceneObject)) is not { } button)
         {
             return false;
         }
 
-        driver.Tap(video.SkipButton.SceneObject);
+        driver.Tap(button.SceneObject);
         return true;
     }
 

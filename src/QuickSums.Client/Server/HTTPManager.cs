@@ -35,6 +35,9 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
     public float postTimeoutSeconds = 15f;
 
     public readonly OrderedDictionary<string, string> contentDic = [];
+
+    /// <summary>Posts sent and not yet answered or failed.</summary>
+    public int PostsInFlight { get; private set; }
     public readonly OrderedDictionary<string, string> msgDic = [];
 
     public void ApplySettings(GameConfiguration configuration)
@@ -127,7 +130,16 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
     private IEnumerator PostRoutine(Action<JsonObject>? success, Action<string, string>? failure)
     {
         var request = WebRequests.PostForm(PlayerManager.Instance.WebUrl, msgDic.ToList(), TimeSpan.FromSeconds(postTimeoutSeconds));
-        yield return request;
+        PostsInFlight++;
+        try
+        {
+            yield return request;
+        }
+        finally
+        {
+            PostsInFlight--;
+        }
+
         Route(request, success, failure);
     }
 

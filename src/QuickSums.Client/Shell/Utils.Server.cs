@@ -7,6 +7,8 @@ namespace QuickSums.Client.Shell;
 // Server calls behind the network-wait panel, and the stored device identity.
 public sealed partial class Utils
 {
+    private int maskedCallsRunning;
+
     public void ClearDic() => Http.ClearDic();
 
     public void AddContentDic(string name, string value) => Http.AddContentDic(name, value);
@@ -15,9 +17,10 @@ public sealed partial class Utils
 
     /// <summary>
     /// Sends the call with the network-wait panel up; the caller's callback runs while it is still
-    /// up and the panel starts to close right after. It closes on every path: a callback that throws,
-    /// or a call that cannot be sent, still closes it, and the fault goes on to the frame's error
-    /// handler (or the caller), which logs it once.
+    /// up and the panel starts to close right after, unless the callback sent another such call,
+    /// which keeps it up. It closes on every path: a callback that throws, or a call that cannot be
+    /// sent, still closes it, and the fault goes on to the frame's error handler (or the caller),
+    /// which logs it once.
     /// </summary>
     public void SendDicWithMask(string api, Action<JsonObject> success, Action<string, string> failure)
     {
@@ -25,13 +28,18 @@ public sealed partial class Utils
         var open = true;
         void Close()
         {
+            // A call sent from another one's callback may still run: the panel stays up until the last one ends.
             if (open)
             {
                 open = false;
-                mask.CtrlNetWaitPanel("Close");
+                if (--maskedCallsRunning == 0)
+                {
+                    mask.CtrlNetWaitPanel("Close");
+                }
             }
         }
 
+        maskedCallsRunning++;
         mask.CtrlNetWaitPanel("Open");
         try
         {

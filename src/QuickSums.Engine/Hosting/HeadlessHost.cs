@@ -121,6 +121,19 @@ public sealed class HeadlessHost : IDisposable
         return landed;
     }
 
+    /// <summary>
+    /// A tap as a touchpad or a quick finger delivers it: the pointer lands and presses in one frame and
+    /// lets go in the next, with no frame of hovering first.
+    /// </summary>
+    public void TapAt(Vector2 canvasPoint)
+    {
+        input.PointerPosition = World.Screen.CanvasToWindow(canvasPoint);
+        input.PointerDown = true;
+        RunOneFrame();
+        input.PointerDown = false;
+        RunOneFrame();
+    }
+
     public void TypeText(string text)
     {
         input.TypedCharacters.AddRange(text);

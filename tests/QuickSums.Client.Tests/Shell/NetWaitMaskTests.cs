@@ -75,6 +75,33 @@ public sealed class NetWaitMaskTests : IDisposable
     }
 
     [Fact]
+    public void A_call_sent_from_another_calls_callback_keeps_the_panel_up_until_its_own_reply()
+    {
+        var second = false;
+        ClientWorld.Utils.ClearDic();
+        ClientWorld.Utils.SendDicWithMask(
+            "KavuGameCoinHttpLogicApi_EndGame",
+            _ =>
+            {
+                ClientWorld.Utils.ClearDic();
+                ClientWorld.Utils.SendDicWithMask("KavuGameCoinHttpLogicApi_BeginGame", _ => second = true, (_, _) => second = true);
+            },
+            (_, _) => { });
+        server.WaitForRequests(1);
+
+        ReplyNow("{\"code\":\"1001\",\"content\":{}}");
+        server.WaitForRequests(2);
+        Advance(1f);
+        Assert.True(ClientWorld.WaitPanel.ActiveSelf, "The panel was hidden while the second call was in flight.");
+
+        ReplyNow("{\"code\":\"1001\",\"content\":{}}");
+        client.Driver.StepUntil(() => second, "the second reply", TimeSpan.FromSeconds(5));
+        Advance(0.5f);
+        Assert.False(ClientWorld.WaitPanel.ActiveSelf);
+        Assert.DoesNotContain(client.Logs.Messages, m => m.StartsWith("延时编号不存在+", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Close_twice_logs_the_unknown_delay_id()
     {
         ClientWorld.Mask.CtrlNetWaitPanel("Open");

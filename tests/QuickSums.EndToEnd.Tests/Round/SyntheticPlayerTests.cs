@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using QuickSums.EndToEnd.Tests.Fixtures;
 
@@ -37,31 +36,7 @@ public sealed partial class SyntheticPlayerTests
         Assert.StartsWith("sign-in failed", output);
     }
 
-    private static async Task<(int ExitCode, string Output)> RunAppAsync(params string[] arguments)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "QuickSums.App.dll"));
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using var process = Process.Start(start)!;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-        var output = process.StandardOutput.ReadToEndAsync(timeout.Token);
-        var errors = process.StandardError.ReadToEndAsync(timeout.Token);
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw;
-        }
-
-        return (process.ExitCode, await output + await errors);
-    }
+    private static Task<(int ExitCode, string Output)> RunAppAsync(params string[] arguments) => AppProcess.RunAsync(TimeSpan.FromSeconds(120), arguments);
 
     [GeneratedRegex(@"^round 1: score \d+, coins \+10, balance \d+, power \d+/\d+, \d+\.\d s$")]
     private static partial Regex RoundLine();
