@@ -24,6 +24,7 @@ internal static class MonkeyCommand
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(3);
 
     private const int TrailLength = 12;
+    private const int RescueRounds = 3;
 
     public static bool Matches(IReadOnlyList<string> args) => MonkeyOptions.IsMonkeyCommand(args);
 
@@ -146,7 +147,14 @@ internal static class MonkeyCommand
             return "the rescuer could not reach the lobby: " + stuck.Message;
         }
 
+        // The first attempt may still meet the end of a call that the monkey sent through a faulty link.
         var round = player.PlayRound(1, last: true);
+        for (var attempt = 2; round.Error is not null && attempt <= RescueRounds; attempt++)
+        {
+            Log.Info($"monkey: the rescuer tries again after: {round.Error}");
+            round = player.PlayRound(attempt, last: true);
+        }
+
         if (round.Error is { } error)
         {
             return "the rescuer could not complete a round: " + error;
