@@ -22,11 +22,21 @@ public sealed class VirtualScreen : IDisposable
         // -noreset: by default the server resets whenever its last client leaves, and a client that
         // connects meanwhile is refused; the game's display check, xdotool's searches and the window
         // library come and go at once, so the window failed to open now and then.
-        server = Process.Start(new ProcessStartInfo("Xvfb", $"-displayfd 1 -noreset -screen 0 {width}x{height}x24 -nolisten tcp")
+        // Started through a small shell that stops it when this process's end of its input closes, so
+        // a test process that dies or is killed never leaves a server behind (holding its display, and
+        // every descriptor it inherited, such as a CI lock).
+        var start = new ProcessStartInfo("sh")
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-        })!;
+        };
+        foreach (var arg in (string[])["-c", StopWithInput, "sh", "-displayfd", "1", "-noreset", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"])
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        server = Process.Start(start)!;
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
         // A constructor cannot await: the screen is of no use before its number is known, which is waited for, bounded.
@@ -36,6 +46,9 @@ public sealed class VirtualScreen : IDisposable
 #pragma warning restore RS0030
         Display = ":" + number.Trim();
     }
+
+    // Runs Xvfb with the given arguments until standard input ends, then stops it.
+    private const string StopWithInput = "Xvfb \"$@\" </dev/null & x=$!; cat >/dev/null; kill $x; wait $x";
 
     private VirtualScreen(string display) => Display = display;
 
@@ -113,8 +126,11 @@ public sealed class VirtualScreen : IDisposable
 
         if (!server.HasExited)
         {
-            server.Kill();
-            server.WaitForExit(5000);
+            server.StandardInput.Close();
+            if (!server.WaitForExit(5000))
+            {
+                server.Kill(entireProcessTree: true);
+            }
         }
 
         server.Dispose();
