@@ -53,8 +53,17 @@ internal sealed class BotPlayer
         host.Step();
     }
 
-    /// <summary>Taps the device sign-in and waits for the lobby; the reason when that fails.</summary>
-    public string? SignIn() => Attempt(() => driver.SignInByDevice(StepSeconds));
+    /// <summary>Taps the device sign-in and waits for the lobby; the reason when that fails, at once when a box refuses it.</summary>
+    public string? SignIn() => Attempt(() =>
+    {
+        driver.WaitForPanel(PrePath.LoginPanel, StepSeconds);
+        driver.Tap(PrePath.LoginPanel, "Buttons/Device");
+        driver.StepUntil(() => ClientScreen.IsShown(PrePath.LobbyPanel) || ClientScreen.MessageBox is { Text.Length: > 0 }, "the lobby", StepSeconds);
+        if (!ClientScreen.IsShown(PrePath.LobbyPanel) && ClientScreen.MessageBox is { } box)
+        {
+            throw new ClientDriverException("refused: " + box.Text);
+        }
+    });
 
     /// <summary>Plays one round from wherever the last one left the player; <paramref name="last"/> ends it at the lobby.</summary>
     public RoundReport PlayRound(int number, bool last)

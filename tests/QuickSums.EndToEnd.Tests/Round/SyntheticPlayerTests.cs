@@ -33,7 +33,7 @@ public sealed partial class SyntheticPlayerTests
         var (exitCode, output) = await RunAppAsync("--headless", "--bot", "1", "--server", endpoint);
 
         Assert.Equal(1, exitCode);
-        Assert.StartsWith("sign-in failed", output);
+        Assert.StartsWith("sign-in failed: refused: Sever error, please try again later", output);
     }
 
     private static Task<(int ExitCode, string Output)> RunAppAsync(params string[] arguments) => AppProcess.RunAsync(TimeSpan.FromSeconds(120), arguments);
