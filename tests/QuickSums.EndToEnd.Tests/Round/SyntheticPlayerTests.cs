@@ -4,6 +4,7 @@ using QuickSums.EndToEnd.Tests.Fixtures;
 namespace QuickSums.EndToEnd.Tests.Round;
 
 /// <summary>The synthetic player as its users run it: the real executable against the real server on a loopback port.</summary>
+[Collection(GameInOwnProcess.Name)]
 public sealed partial class SyntheticPlayerTests
 {
     [Fact]
@@ -11,7 +12,7 @@ public sealed partial class SyntheticPlayerTests
     {
         await using var server = await PlatformServerProcess.StartAsync();
 
-        var (exitCode, output) = await RunAppAsync("--headless", "--bot", "2", "--server", server.Endpoint, "--accuracy", "0.7", "--seed", "4");
+        var (exitCode, output) = await RunAppAsync("--headless", "--bot", "2", "--server", server.Endpoint, "--accuracy", "0.3", "--seed", "4");
 
         Assert.True(exitCode == 0, output);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
