@@ -60,6 +60,7 @@ public sealed class MainPanel : Behaviour
             option.GetComponent<Button>()!.OnClick.AddListener(() => CheckAnswer(answer, index));
         }
 
+        BindExit();
         isTiming = true;
     }
 
@@ -100,7 +101,10 @@ public sealed class MainPanel : Behaviour
             return;
         }
 
+        // Over: the end call's outcome leads on (the reward screen, or the error box to the lobby), and the
+        // reward screen still needs this quiz for Next and Home, so the exit waits for the next question.
         missCount = 0;
+        exitBtn!.OnClick.RemoveListener(OnExitClick);
         var game = GlobalGameManager.Instance;
         game.RefeshRewardData("Score: " + score.ToString(CultureInfo.InvariantCulture), score);
         // A failed end call leads back to the lobby once its box is closed: an Over quiz has nothing to offer.
@@ -175,7 +179,13 @@ public sealed class MainPanel : Behaviour
     protected override void Awake()
     {
         Show();
-        exitBtn!.OnClick.AddListener(OnExitClick);
+        BindExit();
+    }
+
+    private void BindExit()
+    {
+        exitBtn!.OnClick.RemoveListener(OnExitClick);
+        exitBtn.OnClick.AddListener(OnExitClick);
     }
 
     protected override void Start() => NextQuestion();

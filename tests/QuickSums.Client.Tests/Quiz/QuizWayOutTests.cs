@@ -71,6 +71,25 @@ public sealed class QuizWayOutTests : IDisposable
         Assert.False(M_Global_Mask.Instance.NetWattingPanel!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_exit_tapped_while_the_reward_screen_pops_in_leaves_the_quiz_to_the_reward_screen()
+    {
+        Start();
+        PlayToTheEnd();
+        server.Answer("{\"code\":\"1001\",\"content\":{\"coin\":530,\"currentPower\":2}}");
+        World.Driver.StepUntil(() => ClientScreen.Panel(PrePath.RewardPanel) is not null, "the reward screen", ReplyTime);
+
+        // Scaled up from nothing, the reward screen does not cover the quiz yet.
+        World.Driver.Tap(ClientScreen.Find(PrePath.GameMainPanel, "Main/Exit"));
+        World.Host.AdvanceClock(1f);
+        Assert.False(Quiz.IsDestroyed);
+        World.Tap(ClientScreen.Find(PrePath.RewardPanel, "Card/Buttons/Next"));
+
+        server.WaitForRequests(2);
+        server.Answer("{\"code\":\"1001\",\"content\":{\"isAllow\":true,\"coin\":10,\"hashCode\":\"h-2\"}}");
+        World.Driver.StepUntil(() => Quiz.isTiming, "the next question", ReplyTime);
+    }
+
     [Theory]
     [MemberData(nameof(Refusals))]
     public void After_a_refusal_box_closes_the_player_is_in_the_lobby_with_the_session_unchanged(string refusal, string boxText)
