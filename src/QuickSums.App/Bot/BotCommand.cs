@@ -1,4 +1,5 @@
 using System.Globalization;
+using QuickSums.Configuration;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;
 
@@ -46,6 +47,11 @@ internal static class BotCommand
                 }
 
                 host.World.Quit();
+            }
+            catch (ConfigurationException error)
+            {
+                Console.Error.WriteLine(error.Message);
+                return 1;
             }
             finally
             {

@@ -1,5 +1,6 @@
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
+using QuickSums.Engine;
 using QuickSums.Sdk.SignIn;
 
 namespace QuickSums.App.Bot;
@@ -23,7 +24,7 @@ internal sealed class LobbyNavigator(ClientDriver driver, float maxSeconds)
             return false;
         }
 
-        driver.Tap(button.SceneObject);
+        TapAsItIs(button.SceneObject);
         return true;
     }
 
@@ -57,7 +58,7 @@ internal sealed class LobbyNavigator(ClientDriver driver, float maxSeconds)
 
         if (AccountPicker.Current is { } picker && ClientScreen.CanTap(picker.CancelButton.SceneObject))
         {
-            driver.Tap(picker.CancelButton.SceneObject);
+            TapAsItIs(picker.CancelButton.SceneObject);
             return true;
         }
 
@@ -75,13 +76,16 @@ internal sealed class LobbyNavigator(ClientDriver driver, float maxSeconds)
         (PrePath.LoginPanel, "Buttons/Device"),
     ];
 
+    // The screen may move on under the tap (a panel that closes by itself, a reply that opens one): the next look decides.
+    private void TapAsItIs(SceneObject target) => driver.Host.Click(target);
+
     private bool TapFirstShown()
     {
         foreach (var (panel, button) in WaysOut)
         {
             if (ClientScreen.Panel(panel)?.Find(button) is { } target && ClientScreen.CanTap(target))
             {
-                driver.Tap(target);
+                TapAsItIs(target);
                 return true;
             }
         }

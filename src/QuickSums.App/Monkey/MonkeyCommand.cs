@@ -47,6 +47,11 @@ internal static class MonkeyCommand
             {
                 failure = await PlayAsync(options, folder, resourceRoot, capture).ConfigureAwait(false);
             }
+            catch (ConfigurationException error)
+            {
+                Console.Error.WriteLine(error.Message);
+                return 1;
+            }
             finally
             {
                 Log.RemoveSink(capture);

@@ -83,11 +83,17 @@ public sealed class ClientDriver(HeadlessHost host)
         return ClientScreen.MessageBox!;
     }
 
-    /// <summary>Waits for the box to pop in, taps its confirming button and waits until it has closed.</summary>
+    /// <summary>Waits for the box to pop in, taps its confirming button and waits until it has closed (a box already closing just closes).</summary>
     public void ConfirmMessageBox()
     {
         var box = ClientScreen.MessageBox ?? throw new ClientDriverException($"No message box is open to confirm ({ClientScreen.Describe()}).");
         host.AdvanceClock(BoxPopInSeconds);
+        if (box.IsClosed)
+        {
+            // Its button had been tapped already: the box was on its way out.
+            return;
+        }
+
         Tap(box.ConfirmButton);
         StepUntil(() => box.IsClosed, $"the message box \"{box.Text}\" to close");
     }
