@@ -8,6 +8,7 @@ namespace QuickSums.EndToEnd.Tests.Round;
 /// server behind a proxy that delays, drops, cuts off and fails replies and restarts the server; then
 /// the rescue to the lobby, one round, and the coins and power shown against the database.
 /// </summary>
+[Collection(GameInOwnProcess.Name)]
 public sealed partial class MonkeyPlayerTests
 {
     // Seeds whose runs meet dropped, late and cut-off replies, a restart and the video; each is its own process.
