@@ -6,6 +6,7 @@ using QuickSums.Engine.Diagnostics;
 namespace QuickSums.App.Tests.Game;
 
 /// <summary>The embedded server's log lines in the game's own log, where the player's log file keeps them.</summary>
+[Collection(EngineLogCollection.Name)]
 public sealed class ServerLogTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("quicksums-server-log-").FullName;

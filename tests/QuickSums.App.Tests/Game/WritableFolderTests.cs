@@ -3,6 +3,7 @@ using QuickSums.Engine.Diagnostics;
 
 namespace QuickSums.App.Tests.Game;
 
+[Collection(EngineLogCollection.Name)]
 public sealed class WritableFolderTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("quicksums-writable-").FullName;

@@ -10,6 +10,7 @@ using QuickSums.Testing.Window;
 namespace QuickSums.App.Tests.Window;
 
 /// <summary>The game in its real window, clicked the way a touchpad tap clicks: press and release together.</summary>
+[Collection(EngineLogCollection.Name)]
 public sealed class GuestClickTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
