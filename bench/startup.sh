@@ -1,11 +1,14 @@
 #!/usr/bin/env bash
 # Start-up time and peak memory of the game's executable against the bare Raylib program that opens
 # the same window, in one run, alternating so both see the same machine:
-#   - start of the process to the first presented frame: the showcase, and the game as it starts by
-#     default (login screen, its platform server starting in-process beside the window): ratio <= 1.5;
+#   - start of the process to the first presented frame: the game as it starts by default (login
+#     screen, its platform server starting in-process beside the window) at most 1.3 times the bare
+#     program's, the showcase at most 1.5 times;
 #   - peak memory showing the showcase: at most 1.5 times the bare window's;
 #   - peak memory of the game with its server after one device login (--open lobby signs in by
-#     device and waits for the lobby): at most 2 times the bare window's.
+#     device and waits for the lobby): at most 1.4 times the bare window's.
+# Each run of the game is paired with the bare run beside it; the verdict is on the median of those
+# paired ratios, which a machine whose load drifts during the runs moves least.
 #   bench/startup.sh            build Release, then 5 runs of each
 #   RUNS=9 bench/startup.sh     more runs; NO_BUILD=1 skips the build
 set -euo pipefail
@@ -35,7 +38,10 @@ run() { # label dll frames [options...]
   QUICKSUMS_Platform__Endpoint=http://127.0.0.1:$(free_port)/API QUICKSUMS_Server__DataFolder=$home/server \
     XDG_DATA_HOME=$home/data XDG_CONFIG_HOME=$home/config \
     xvfb-run -a -s "-screen 0 1280x1024x24" /usr/bin/time -f "peak-kb %M" dotnet "$dll" --frames "$frames" "$@" >"$work/$label.out" 2>&1
-  grep -ioP 'first frame after \K[0-9]+' "$work/$label.out" >>"$work/$label.start" || true
+  # Every run has its line, so that the runs of the game and of the bare program pair up by round.
+  if [[ $label == *-start ]]; then
+    grep -ioP 'first frame after \K[0-9]+' "$work/$label.out" >>"$work/$label.start" || { echo "$label showed no first frame:"; tail -20 "$work/$label.out"; exit 1; }
+  fi
   grep -oP 'peak-kb \K[0-9]+' "$work/$label.out" >>"$work/$label.peak"
 }
 
@@ -51,20 +57,22 @@ done
 
 median() { sort -n "$1" | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-mib() { median "$1" | awk '{ print $1 / 1024 }'; }
+# The ratio of each run to the bare run of the same round, one a line.
+paired() { paste -d ' ' "$1" "$2" | awk '{ print $1 / $2 }' >"$work/ratios"; echo "$work/ratios"; }
 
-report() { # what unit app bare target
-  awk -v what="$1" -v unit="$2" -v app="$3" -v bare="$4" -v target="$5" 'BEGIN {
-    ratio = app / bare
-    printf "%-46s app %7.1f %-3s bare %7.1f %-3s ratio %.2f (target <= %.1f) %s\n",
-      what, app, unit, bare, unit, ratio, target, ratio <= target ? "met" : "MISSED"
+report() { # what unit scale app-file bare-file target
+  local ratio
+  ratio=$(median "$(paired "$4" "$5")")
+  awk -v what="$1" -v unit="$2" -v scale="$3" -v app="$(median "$4")" -v bare="$(median "$5")" -v ratio="$ratio" -v target="$6" 'BEGIN {
+    printf "%-44s app %6.1f %-3s bare %6.1f %-3s medians %.2f, paired %.2f (target <= %.1f) %s\n",
+      what, app / scale, unit, bare / scale, unit, app / bare, ratio, target, ratio <= target ? "met" : "MISSED"
     exit !(ratio <= target) }'
 }
 
-echo "median of $runs runs each, $(nproc) cores"
+echo "median of $runs runs each, $(nproc) cores, load $(cut -d ' ' -f 1-3 /proc/loadavg)"
 status=0
-report "start to first frame, login screen" ms "$(median "$work/game-start.start")" "$(median "$work/bare-start.start")" 1.5 || status=1
-report "start to first frame, showcase" ms "$(median "$work/showcase-start.start")" "$(median "$work/bare-start.start")" 1.5 || status=1
-report "peak memory (VmHWM), showcase" MiB "$(mib "$work/showcase-memory.peak")" "$(mib "$work/bare-memory.peak")" 1.5 || status=1
-report "peak memory (VmHWM) after one device login" MiB "$(mib "$work/game-login.peak")" "$(mib "$work/bare-memory.peak")" 2.0 || status=1
+report "start to first frame, login screen" ms 1 "$work/game-start.start" "$work/bare-start.start" 1.3 || status=1
+report "start to first frame, showcase" ms 1 "$work/showcase-start.start" "$work/bare-start.start" 1.5 || status=1
+report "peak memory (VmHWM), showcase" MiB 1024 "$work/showcase-memory.peak" "$work/bare-memory.peak" 1.5 || status=1
+report "peak memory (VmHWM) after one device login" MiB 1024 "$work/game-login.peak" "$work/bare-memory.peak" 1.4 || status=1
 exit $status
