@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Configuration;
 using QuickSums.Configuration;
+using QuickSums.IdentityService;
 using QuickSums.PlatformServer.Configuration;
 using QuickSums.Sdk.Configuration;
 
@@ -44,4 +45,7 @@ internal sealed class AppSettings
 
     /// <summary>The embedded server's settings; its database goes to Server:DataFolder, else to the given folder.</summary>
     public ServerConfig Server(string defaultDataFolder) => ServerConfig.From(root, defaultDataFolder);
+
+    /// <summary>The settings of the identity service the game runs itself; its key goes to Identity:DataFolder, else to the given folder.</summary>
+    public IdentitySettings Identity(string defaultDataFolder) => IdentitySettings.From(root, defaultDataFolder);
 }

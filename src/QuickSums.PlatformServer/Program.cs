@@ -3,27 +3,16 @@ using QuickSums.PlatformServer.Configuration;
 using QuickSums.PlatformServer.Hosting;
 using QuickSums.PlatformServer.Storage;
 
-ServerCommandLine command;
-try
+const string UrlsKey = "Server:Urls";
+var (command, exitCode) = ServiceCommandLine.Read(args, "QuickSums.PlatformServer", UrlsKey, "http://127.0.0.1:6001");
+if (command is null)
 {
-    command = ServerCommandLine.Parse(args);
-}
-catch (FormatException error)
-{
-    Console.Error.WriteLine(error.Message);
-    Console.Error.WriteLine(ServerCommandLine.Usage);
-    return 2;
-}
-
-if (command.ShowHelp)
-{
-    Console.WriteLine(ServerCommandLine.Usage);
-    return 0;
+    return exitCode;
 }
 
 try
 {
-    var root = SettingsLoader.Load(new SettingsSources { ConfigFile = command.ConfigFile, CommandLine = command.Settings });
+    var root = SettingsLoader.Load(new SettingsSources { ConfigFile = command.ConfigFile, CommandLine = command.Settings(UrlsKey) });
     var settings = ServerConfig.From(root);
     var app = await ServerApp.CreateAsync(new ServerStartup(settings, settings.Server.Urls, Embedded: false));
     await app.RunAsync();

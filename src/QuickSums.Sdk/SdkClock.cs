@@ -19,8 +19,21 @@ internal sealed class SdkClock : Behaviour
         });
     }
 
+    /// <summary>Runs the routine on a clock of its own that goes when the routine ends.</summary>
+    public static void Run(string name, IEnumerator routine)
+    {
+        var clock = Create(name);
+        clock.StartRoutine(ThenGo(clock, routine));
+    }
+
     /// <summary>Runs the action after the given real seconds; 0 means the next frame.</summary>
     public void After(float seconds, Action action) => StartRoutine(Later(seconds, action));
+
+    private static IEnumerator ThenGo(SdkClock clock, IEnumerator routine)
+    {
+        yield return routine;
+        SceneObject.Destroy(clock.SceneObject);
+    }
 
     private static IEnumerator Later(float seconds, Action action)
     {

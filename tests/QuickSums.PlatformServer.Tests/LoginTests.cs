@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Microsoft.IdentityModel.Tokens;
 using QuickSums.PlatformServer.Tests.Infrastructure;
 
 namespace QuickSums.PlatformServer.Tests;
@@ -77,7 +78,8 @@ public sealed class LoginTests(ServerFixture fixture)
     public async Task Facebook_and_google_sign_ins_each_keep_their_own_player(string provider)
     {
         var server = await fixture.For(provider);
-        var tokens = new SignInTokens(server.Configuration);
+        var tokens = await TestIssuer.Shared;
+        var googleClientId = server.Configuration["SignIn:GoogleWebClientId"]!;
         var facebookUser = "fb-" + Guid.NewGuid().ToString("N");
         var googleUser = "gg-" + Guid.NewGuid().ToString("N");
         var machineCode = Guid.NewGuid().ToString("N");
@@ -93,7 +95,7 @@ public sealed class LoginTests(ServerFixture fixture)
 
         async Task<string> FacebookRidAsync()
         {
-            var raw = SignInTokens.FacebookRawResult(tokens.Create(facebookUser, SignInTokens.FacebookAudience), facebookUser);
+            var raw = TestIssuer.FacebookRawResult(tokens.Create(facebookUser, TestIssuer.FacebookAudience), facebookUser);
             var reply = await server.Client.CallAsync(ApiClient.Login, $"machineCode={machineCode}&loginType=2&rawResult={raw}&gameUnionId=1");
             Assert.True(reply.IsSuccess, reply.Body.ToString());
             return reply.Content.GetProperty("rid").GetString()!;
@@ -101,10 +103,10 @@ public sealed class LoginTests(ServerFixture fixture)
 
         async Task<string> GoogleRidAsync()
         {
-            var idToken = tokens.Create(googleUser, tokens.GoogleClientId);
+            var idToken = tokens.Create(googleUser, googleClientId);
             var reply = await server.Client.CallAsync(
                 ApiClient.Login,
-                $"machineCode={machineCode}&loginType=3&webClientId={tokens.GoogleClientId}&userId={googleUser}&accessToken={idToken}");
+                $"machineCode={machineCode}&loginType=3&webClientId={googleClientId}&userId={googleUser}&accessToken={idToken}");
             Assert.True(reply.IsSuccess, reply.Body.ToString());
             return reply.Content.GetProperty("rid").GetString()!;
         }
@@ -112,8 +114,12 @@ public sealed class LoginTests(ServerFixture fixture)
 
     public enum Forgery
     {
-        OtherKey,
+        UnknownKey,
+        NoKeyId,
+        SymmetricAlgorithm,
         Expired,
+        IssuedInTheFuture,
+        ValidForTwoDays,
         OtherIssuer,
         OtherAudience,
         OtherSubject,
@@ -141,26 +147,34 @@ public sealed class LoginTests(ServerFixture fixture)
     public async Task Social_tokens_that_do_not_verify_are_refused(string provider, Forgery forgery)
     {
         var server = await fixture.For(provider);
-        var tokens = new SignInTokens(server.Configuration);
+        var issuer = await TestIssuer.Shared;
+        var googleClientId = server.Configuration["SignIn:GoogleWebClientId"]!;
         var user = "user-" + Guid.NewGuid().ToString("N");
-        var clientId = forgery == Forgery.OtherClientId ? "someone-else.apps.local" : tokens.GoogleClientId;
+        var clientId = forgery == Forgery.OtherClientId ? "someone-else.apps.local" : googleClientId;
+        var now = DateTime.UtcNow;
 
         string Token(string audience) => forgery switch
         {
-            Forgery.OtherKey => tokens.Create(user, audience, key: new string('k', 64)),
-            Forgery.Expired => tokens.Create(user, audience, expiresIn: TimeSpan.FromMinutes(-10)),
-            Forgery.OtherIssuer => tokens.Create(user, audience, issuer: "someone-else"),
-            Forgery.OtherAudience => tokens.Create(user, "another-audience"),
-            Forgery.OtherSubject => tokens.Create("another-user", audience),
+            Forgery.UnknownKey => issuer.Create(user, audience, key: TestIssuer.NewKey()),
+            Forgery.NoKeyId => issuer.Create(user, audience, key: new RsaSecurityKey(issuer.Key.Rsa)),
+            // The public key's bytes as an HMAC secret: the old confusion of a verifier that takes the token's word for its algorithm.
+            Forgery.SymmetricAlgorithm => issuer.Create(
+                user, audience, key: new SymmetricSecurityKey(issuer.Key.Rsa.ExportSubjectPublicKeyInfo()) { KeyId = issuer.Key.KeyId }, algorithm: SecurityAlgorithms.HmacSha256),
+            Forgery.Expired => issuer.Create(user, audience, issuedAt: now.AddHours(-2), expires: now.AddMinutes(-10)),
+            Forgery.IssuedInTheFuture => issuer.Create(user, audience, issuedAt: now.AddMinutes(10), expires: now.AddHours(1)),
+            Forgery.ValidForTwoDays => issuer.Create(user, audience, issuedAt: now.AddMinutes(-1), expires: now.AddDays(2)),
+            Forgery.OtherIssuer => issuer.Create(user, audience, issuer: "someone-else"),
+            Forgery.OtherAudience => issuer.Create(user, "another-audience"),
+            Forgery.OtherSubject => issuer.Create("another-user", audience),
             Forgery.Garbage => "not.a.token",
             Forgery.Empty => "",
-            _ => tokens.Create(user, audience),
+            _ => issuer.Create(user, audience),
         };
 
-        var facebookRaw = forgery == Forgery.Empty ? "" : SignInTokens.FacebookRawResult(Token(SignInTokens.FacebookAudience), user);
+        var facebookRaw = forgery == Forgery.Empty ? "" : TestIssuer.FacebookRawResult(Token(TestIssuer.FacebookAudience), user);
         var facebook = await server.Client.CallAsync(ApiClient.Login, $"machineCode=m&loginType=2&rawResult={facebookRaw}&gameUnionId=1");
         var google = await server.Client.CallAsync(
-            ApiClient.Login, $"machineCode=m&loginType=3&webClientId={clientId}&userId={user}&accessToken={Token(tokens.GoogleClientId)}");
+            ApiClient.Login, $"machineCode=m&loginType=3&webClientId={clientId}&userId={user}&accessToken={Token(googleClientId)}");
 
         if (forgery != Forgery.OtherClientId)
         {

@@ -49,7 +49,7 @@ public sealed class MalformedRequestTests(ServerFixture fixture)
         ["NUL in a password"] = (c => c.CallAsync(ApiClient.MailRegister, "machineCode=m1&mailAccount=a@example.com&password=p\0&code=123456"), 200, "BAD_REQUEST"),
         ["NUL in a game number"] = (c => c.CallAsync(ApiClient.BeginGame, "rid=1000001&gameUnionId=1\0", "1.t"), 200, "BAD_REQUEST"),
         ["NUL in a token"] = (c => c.CallAsync(ApiClient.BeginGame, "rid=1000001&gameUnionId=1", "1.t\0"), 200, "BAD_REQUEST"),
-        ["NUL in a signed-in subject"] = (c => c.CallAsync(Login, FacebookLogin(c, "fb\0user")), 200, "SIGNIN_INVALID"),
+        ["NUL in a signed-in subject"] = (c => FacebookLoginAsync(c, "fb\0user"), 200, "SIGNIN_INVALID"),
     };
 
     public static TheoryData<string, string> Requests()
@@ -113,11 +113,10 @@ public sealed class MalformedRequestTests(ServerFixture fixture)
     }
 
     // A Facebook-style login whose token is signed and whose subject holds `subject` as it is.
-    private static string FacebookLogin(ApiClient client, string subject)
+    private static async Task<ApiResult> FacebookLoginAsync(ApiClient client, string subject)
     {
-        var tokens = new SignInTokens(client.Configuration);
-        var raw = SignInTokens.FacebookRawResult(tokens.Create(subject, SignInTokens.FacebookAudience), subject);
-        return $"machineCode=m1&loginType=2&rawResult={raw}&gameUnionId=1";
+        var raw = TestIssuer.FacebookRawResult((await TestIssuer.Shared).Create(subject, TestIssuer.FacebookAudience), subject);
+        return await client.CallAsync(Login, $"machineCode=m1&loginType=2&rawResult={raw}&gameUnionId=1");
     }
 
     private static FormUrlEncodedContent Form(IEnumerable<KeyValuePair<string, string>> fields) => new(fields);

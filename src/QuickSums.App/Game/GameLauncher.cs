@@ -1,6 +1,7 @@
 using QuickSums.App.Showcase;
 using QuickSums.Client.Shell;
 using QuickSums.Engine;
+using QuickSums.Sdk;
 
 namespace QuickSums.App.Game;
 
@@ -14,7 +15,8 @@ internal static class GameLauncher
             return ShowcaseScene.Open();
         }
 
-        var scene = ClientStartup.Boot(World.Current, server.ClientConfiguration);
+        var configuration = server.ClientConfiguration;
+        var scene = ClientStartup.Boot(World.Current, configuration, VendorServices.StandIns(configuration, World.Current.Options.DataFolder, server.IdentityClient));
         FirstLoginWarmUp.LoadNextScreen();
         ScreenOpener.Attach(scene, options.OpenScreen, () => server.IsReady);
         return scene;

@@ -2,10 +2,12 @@ using System.Net;
 using System.Net.Sockets;
 using QuickSums.Configuration;
 using QuickSums.Engine.Diagnostics;
+using QuickSums.IdentityService;
 using QuickSums.PlatformServer;
 using QuickSums.PlatformServer.Configuration;
 using QuickSums.Sdk.Attribution;
 using QuickSums.Sdk.Configuration;
+using QuickSums.Sdk.SignIn;
 
 namespace QuickSums.App.Game;
 
@@ -13,19 +15,23 @@ namespace QuickSums.App.Game;
 /// The platform server the client talks to: by default one started inside this process on
 /// 127.0.0.1 at the port of the client's endpoint, with its database in the user's data folder; the
 /// one already answering on that port when it is a platform server; or another server given on the
-/// command line. The settings are read and the port is checked on the thread pool beside the
-/// window's own start-up, and the server starts after that, so the first frame never waits for it.
+/// command line. Unless SignIn:IdentityService names one, the game also runs the identity service
+/// that signs its sign-in stand-ins' tokens, on a free loopback port, and its own server trusts that
+/// one. The settings are read and the port is checked on the thread pool beside the window's own
+/// start-up, and the services start after that, so the first frame never waits for them.
 /// </summary>
 internal sealed class GameServer : IDisposable
 {
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
 
     private readonly Task<Plan> preparing;
+    private readonly Task<IdentityServiceHost?> identity;
     private readonly Task<Started> starting;
 
-    private GameServer(Task<Plan> preparing, Task<Started> starting)
+    private GameServer(Task<Plan> preparing, Task<IdentityServiceHost?> identity, Task<Started> starting)
     {
         this.preparing = preparing;
+        this.identity = identity;
         this.starting = starting;
         WarmedUp = Task.Run(async () =>
         {
@@ -51,14 +57,20 @@ internal sealed class GameServer : IDisposable
     public bool IsReady => starting is { IsCompletedSuccessfully: true, Result.Answers: true };
 #pragma warning restore RS0030
 
+    /// <summary>The identity service the sign-in stand-ins ask: the configured one, else the game's own once it has started.</summary>
+    public IdentityServiceClient IdentityClient => ClientConfiguration.SignIn.IdentityService is { Length: > 0 } configured
+        ? IdentityServiceClient.At(configured)
+        : new IdentityServiceClient(OwnIdentityAddressAsync());
+
     public static GameServer For(AppOptions options, AppPaths paths, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var preparing = Task.Run(() => PrepareAsync(options, paths, environment));
 
         // Beside the window too: the client's first analytics event then costs its first frame nothing.
         _ = Task.Run(StandInAttribution.Prepare);
-        var starting = Task.Run(async () => await StartAsync(await preparing.ConfigureAwait(false)).ConfigureAwait(false));
-        return new GameServer(preparing, starting);
+        var identity = Task.Run(async () => await StartIdentityAsync(await preparing.ConfigureAwait(false)).ConfigureAwait(false));
+        var starting = Task.Run(async () => await StartAsync(await preparing.ConfigureAwait(false), await identity.ConfigureAwait(false)).ConfigureAwait(false));
+        return new GameServer(preparing, identity, starting);
     }
 
     public void Dispose()
@@ -72,6 +84,11 @@ internal sealed class GameServer : IDisposable
             if (starting.Wait(StopTimeout) && starting.Result.Host is { } host)
             {
                 host.DisposeAsync().AsTask().Wait(StopTimeout);
+            }
+
+            if (identity.Wait(StopTimeout) && identity.Result is { } service)
+            {
+                service.DisposeAsync().AsTask().Wait(StopTimeout);
             }
         }
         catch (AggregateException) when (preparing.IsFaulted)
@@ -93,23 +110,28 @@ internal sealed class GameServer : IDisposable
     private static async Task<Plan> PrepareAsync(AppOptions options, AppPaths paths, IReadOnlyDictionary<string, string?>? environment)
     {
         var settings = AppSettings.Load(options.ConfigFile, options.ServerUrl, environment);
+        var plan = new Plan(
+            settings.Client,
+            Embedded: null,
+            Port: 0,
+            Identity: settings.Client.SignIn.IdentityService.Length == 0 ? settings.Identity(Path.Combine(paths.DataFolder, "identity")) : null);
         if (options.ServerUrl is not null)
         {
-            return new Plan(settings.Client, Embedded: null, Port: 0);
+            return plan;
         }
 
         var endpoint = settings.Endpoint;
         var server = settings.Server(Path.Combine(paths.DataFolder, "server"));
         if (IsFree(endpoint.Port))
         {
-            return new Plan(settings.Client, server, endpoint.Port);
+            return plan with { Embedded = server, Port = endpoint.Port };
         }
 
         var address = new Uri($"http://127.0.0.1:{endpoint.Port}/");
         if (await PlatformServerProbe.IsPlatformServerAsync(address).ConfigureAwait(false))
         {
             Log.Info($"A platform server already answers at {address}; the game uses it.");
-            return new Plan(settings.Client, Embedded: null, endpoint.Port);
+            return plan with { Port = endpoint.Port };
         }
 
         throw new ConfigurationException(
@@ -130,7 +152,32 @@ internal sealed class GameServer : IDisposable
         }
     }
 
-    private static async Task<Started> StartAsync(Plan plan)
+    /// <summary>The game's own identity service, on a free loopback port; null when one is configured or it cannot start.</summary>
+    private static async Task<IdentityServiceHost?> StartIdentityAsync(Plan plan)
+    {
+        if (plan.Identity is not { } settings)
+        {
+            return null;
+        }
+
+        try
+        {
+            var host = await IdentityServiceHost.StartAsync(settings, logging: new ServerLog("Identity service")).ConfigureAwait(false);
+            Log.Info($"Identity service listening on {host.BaseAddress}");
+            return host;
+        }
+        catch (Exception error) when (error is ConfigurationException or IOException or InvalidOperationException)
+        {
+            Log.Error($"The identity service could not start, so Facebook and Google sign-ins cannot: {error.Message}");
+            return null;
+        }
+    }
+
+    private async Task<Uri> OwnIdentityAddressAsync() =>
+        (await identity.ConfigureAwait(false))?.BaseAddress
+        ?? throw new InvalidOperationException("The game's identity service did not start; the log says why.");
+
+    private static async Task<Started> StartAsync(Plan plan, IdentityServiceHost? identity)
     {
         if (plan.Embedded is not { } settings)
         {
@@ -139,7 +186,8 @@ internal sealed class GameServer : IDisposable
 
         try
         {
-            var stored = settings with { DataFolder = WritableFolder.For(settings.DataFolder, "embedded server's database") };
+            var trusting = identity is null ? settings : settings.TrustingOnly(identity.Issuer, identity.JwksUri);
+            var stored = trusting with { DataFolder = WritableFolder.For(settings.DataFolder, "embedded server's database") };
             var host = await PlatformServerHost.StartAsync(new PlatformServerOptions { Settings = stored, Port = plan.Port, Logging = new ServerLog() }).ConfigureAwait(false);
             Log.Info($"Platform server listening on {host.BaseAddress}");
             return new Started(host, Answers: true);
@@ -151,8 +199,8 @@ internal sealed class GameServer : IDisposable
         }
     }
 
-    /// <summary>The client's settings, and the server to start at the port (none when one answers already).</summary>
-    private sealed record Plan(GameConfiguration Client, ServerConfig? Embedded, int Port);
+    /// <summary>The client's settings, the server to start at the port (none when one answers already), and the identity service to start (none when one is configured).</summary>
+    private sealed record Plan(GameConfiguration Client, ServerConfig? Embedded, int Port, IdentitySettings? Identity);
 
     private sealed record Started(PlatformServerHost? Host, bool Answers);
 }

@@ -6,17 +6,18 @@ namespace QuickSums.App.Game;
 
 /// <summary>
 /// The embedded server's log lines in the game's own log: its refusals and failures as warnings and
-/// errors on the console and in the log file, the web host's chatter in the file only.
+/// errors on the console and in the log file, the web host's chatter in the file only. Each line
+/// starts with the service's name (the embedded identity service's too).
 /// </summary>
-internal sealed class ServerLog : ILoggerProvider
+internal sealed class ServerLog(string service = "Platform server") : ILoggerProvider
 {
-    public ILogger CreateLogger(string categoryName) => new Category(categoryName.StartsWith("Microsoft.", StringComparison.Ordinal));
+    public ILogger CreateLogger(string categoryName) => new Category(service, categoryName.StartsWith("Microsoft.", StringComparison.Ordinal));
 
     public void Dispose()
     {
     }
 
-    private sealed class Category(bool webHost) : ILogger
+    private sealed class Category(string service, bool webHost) : ILogger
     {
         public IDisposable? BeginScope<TState>(TState state)
             where TState : notnull => null;
@@ -25,7 +26,7 @@ internal sealed class ServerLog : ILoggerProvider
 
         public void Log<TState>(MicrosoftLogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
-            var line = "Platform server: " + formatter(state, exception) + (exception is null ? string.Empty : $" ({exception.GetType().Name}: {exception.Message})");
+            var line = service + ": " + formatter(state, exception) + (exception is null ? string.Empty : $" ({exception.GetType().Name}: {exception.Message})");
             switch (logLevel)
             {
                 case >= MicrosoftLogLevel.Error:

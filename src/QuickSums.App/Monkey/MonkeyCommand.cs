@@ -8,6 +8,7 @@ using QuickSums.Configuration;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;
 using QuickSums.Engine.Storage;
+using QuickSums.IdentityService;
 using QuickSums.PlatformServer.Configuration;
 using QuickSums.Sdk.Configuration;
 
@@ -74,7 +75,8 @@ internal static class MonkeyCommand
     private static async Task<string?> PlayAsync(MonkeyOptions options, string folder, string resourceRoot, CapturingLogSink capture)
     {
         var settings = SettingsLoader.Load(new SettingsSources { CommandLine = ServerOverrides(folder) });
-        await using var server = new RestartableServer(ServerConfig.From(settings));
+        await using var identity = await IdentityServiceHost.StartAsync(IdentitySettings.From(settings, Path.Combine(folder, "identity"))).ConfigureAwait(false);
+        await using var server = new RestartableServer(ServerConfig.From(settings).TrustingOnly(identity.Issuer, identity.JwksUri));
         await server.StartAsync().ConfigureAwait(false);
         await using var proxy = await FaultProxy.StartAsync(server, options.Seed, RequestTimeout).ConfigureAwait(false);
         using var host = new HeadlessHost(new HeadlessOptions
@@ -84,7 +86,9 @@ internal static class MonkeyCommand
             DataFolder = Path.Combine(folder, "client"),
             ResourceRoot = resourceRoot,
         });
-        Boot(host, GameConfiguration.From(settings), proxy.Endpoint, options.Seed);
+        var client = GameConfiguration.From(settings);
+        client.SignIn.IdentityService = identity.BaseAddress.ToString();
+        Boot(host, client, proxy.Endpoint, options.Seed);
 
         var random = new Random(options.Seed);
         var monkey = new MonkeyPlayer(host, random);

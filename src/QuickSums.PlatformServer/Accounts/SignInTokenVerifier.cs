@@ -1,41 +1,165 @@
-using System.Text;
+using System.Collections.Frozen;
 using System.Text.Json;
 using Microsoft.IdentityModel.JsonWebTokens;
 using Microsoft.IdentityModel.Tokens;
 using QuickSums.PlatformServer.Configuration;
+using QuickSums.PlatformServer.Envelope;
 using QuickSums.PlatformServer.Storage;
 
 namespace QuickSums.PlatformServer.Accounts;
 
-// Checks the signed tokens of the social sign-in services and yields the signed-in subject.
-internal sealed class SignInTokenVerifier(SignInSettings settings)
+// What a sign-in token proved: its subject, or why it was refused (the reply's reason and, for the
+// log, the detail).
+internal sealed record SignInCheck(string? Subject, string Reason, string Detail)
+{
+    public static SignInCheck Passed(string subject) => new(subject, "", "");
+
+    public static SignInCheck Invalid(string detail) => new(null, Refusals.SignInInvalid, detail);
+
+    public static SignInCheck Unavailable(string detail) => new(null, Refusals.SignInUnavailable, detail);
+}
+
+// Verifies the ID tokens of the social sign-ins the way a real provider's are verified: RS256 under a
+// key from the JWKS of the issuer trusted for that sign-in, for our audience, issued in the past and
+// valid for a day at most.
+internal sealed class SignInTokenVerifier : IDisposable
 {
     public const string FacebookAudience = "quicksums-facebook";
 
+    public static readonly TimeSpan ClockSkew = TimeSpan.FromMinutes(1);
+    public static readonly TimeSpan MaxLifetime = TimeSpan.FromDays(1);
+
+    private static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(5);
+
+    private readonly SignInSettings settings;
+    private readonly TimeProvider clock;
+    private readonly HttpClient http = new() { Timeout = FetchTimeout };
     private readonly JsonWebTokenHandler handler = new();
-    private readonly SymmetricSecurityKey signingKey = new(Encoding.UTF8.GetBytes(settings.SigningKey));
+    private readonly FrozenDictionary<string, IssuerKeys> issuerOf;
 
-    // The raw result is the login result as JSON: {"access_token":"<jwt>","user_id":"<id>",...}.
-    public async Task<string?> FacebookSubjectAsync(string rawResult)
+    public SignInTokenVerifier(SignInSettings settings, TimeProvider clock, ILogger<SignInTokenVerifier> logger)
     {
-        if (!TryReadFacebookResult(rawResult, out var accessToken, out var userId))
-        {
-            return null;
-        }
-
-        var subject = await SubjectAsync(accessToken, FacebookAudience);
-        return subject == userId ? subject : null;
+        this.settings = settings;
+        this.clock = clock;
+        issuerOf = settings.Issuers
+            .Select(issuer => (issuer, keys: new IssuerKeys(issuer, http, clock, logger)))
+            .SelectMany(pair => pair.issuer.SignIns.Select(method => KeyValuePair.Create(method, pair.keys)))
+            .ToFrozenDictionary();
     }
 
-    public async Task<string?> GoogleSubjectAsync(string webClientId, string userId, string idToken)
+    // The raw result is the login result as JSON: {"access_token":"<jwt>","user_id":"<id>",...}.
+    public Task<SignInCheck> FacebookAsync(string rawResult, CancellationToken cancellationToken) =>
+        TryReadFacebookResult(rawResult, out var accessToken, out var userId)
+            ? CheckAsync(SignIns.Facebook, accessToken, FacebookAudience, userId, cancellationToken)
+            : Task.FromResult(SignInCheck.Invalid("raw result unreadable"));
+
+    public Task<SignInCheck> GoogleAsync(string webClientId, string userId, string idToken, CancellationToken cancellationToken) =>
+        webClientId == settings.GoogleWebClientId
+            ? CheckAsync(SignIns.Google, idToken, settings.GoogleWebClientId, userId, cancellationToken)
+            : Task.FromResult(SignInCheck.Invalid("another web client id"));
+
+    public void Dispose()
     {
-        if (webClientId != settings.GoogleWebClientId)
+        foreach (var keys in issuerOf.Values.Distinct())
+        {
+            keys.Dispose();
+        }
+
+        http.Dispose();
+    }
+
+    private async Task<SignInCheck> CheckAsync(string method, string token, string audience, string userId, CancellationToken cancellationToken)
+    {
+        if (!issuerOf.TryGetValue(method, out var issuer))
+        {
+            return SignInCheck.Invalid("no issuer is trusted for it");
+        }
+
+        if (Read(token) is not { } jwt)
+        {
+            return SignInCheck.Invalid("not a signed token");
+        }
+
+        if (jwt.Issuer != issuer.Issuer)
+        {
+            return SignInCheck.Invalid("issued by another issuer");
+        }
+
+        if (jwt.Kid.Length == 0)
+        {
+            return SignInCheck.Invalid("no key id");
+        }
+
+        var keys = await issuer.CurrentAsync(cancellationToken);
+        if (keys is not null && !HasKey(keys, jwt.Kid))
+        {
+            keys = await issuer.RefreshAsync(keys, cancellationToken);
+        }
+
+        if (keys is null)
+        {
+            return SignInCheck.Unavailable($"the keys of {issuer.Issuer} cannot be fetched");
+        }
+
+        if (!HasKey(keys, jwt.Kid))
+        {
+            return SignInCheck.Invalid("signed by a key the issuer does not publish");
+        }
+
+        var result = await handler.ValidateTokenAsync(jwt, new TokenValidationParameters
+        {
+            ValidIssuer = issuer.Issuer,
+            ValidAudience = audience,
+            IssuerSigningKeys = keys,
+            TryAllIssuerSigningKeys = false,
+            ValidAlgorithms = [SecurityAlgorithms.RsaSha256],
+            RequireSignedTokens = true,
+            // The lifetime is checked below, against the server's clock.
+            ValidateLifetime = false,
+        });
+        if (!result.IsValid)
+        {
+            return SignInCheck.Invalid(result.Exception?.GetType().Name ?? "invalid");
+        }
+
+        return LifetimeProblem(jwt, clock.GetUtcNow().UtcDateTime) is { } problem ? SignInCheck.Invalid(problem)
+            : jwt.Subject != userId || !StorableText.IsStorable(jwt.Subject) ? SignInCheck.Invalid("another subject")
+            : SignInCheck.Passed(jwt.Subject);
+    }
+
+    // Why a token is not valid now: it must say when it was issued and until when it holds, and
+    // neither reach further than a day or into the future.
+    private static string? LifetimeProblem(JsonWebToken jwt, DateTime now)
+    {
+        if (!jwt.TryGetPayloadValue<long>(JwtRegisteredClaimNames.Iat, out _) || !jwt.TryGetPayloadValue<long>(JwtRegisteredClaimNames.Exp, out _))
+        {
+            return "no issue or expiry time";
+        }
+
+        return jwt.IssuedAt > now + ClockSkew ? "issued in the future"
+            : jwt.ValidTo - jwt.IssuedAt > MaxLifetime ? "valid for longer than a day"
+            : jwt.ValidTo < now - ClockSkew ? "expired"
+            : jwt.ValidFrom > now + ClockSkew ? "not valid yet"
+            : null;
+    }
+
+    private static bool HasKey(IReadOnlyList<SecurityKey> keys, string keyId) => keys.Any(key => key.KeyId == keyId);
+
+    private JsonWebToken? Read(string token)
+    {
+        if (!handler.CanReadToken(token))
         {
             return null;
         }
 
-        var subject = await SubjectAsync(idToken, settings.GoogleWebClientId);
-        return subject == userId ? subject : null;
+        try
+        {
+            return new JsonWebToken(token);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
     }
 
     private static bool TryReadFacebookResult(string rawResult, out string accessToken, out string userId)
@@ -61,22 +185,5 @@ internal sealed class SignInTokenVerifier(SignInSettings settings)
             // Not JSON, or a string that is no text (a lone surrogate escaped as \ud800).
             return false;
         }
-    }
-
-    private async Task<string?> SubjectAsync(string token, string audience)
-    {
-        var result = await handler.ValidateTokenAsync(token, new TokenValidationParameters
-        {
-            ValidIssuer = settings.Issuer,
-            ValidAudience = audience,
-            IssuerSigningKey = signingKey,
-            ValidAlgorithms = [SecurityAlgorithms.HmacSha256],
-            RequireExpirationTime = true,
-            RequireSignedTokens = true,
-            ClockSkew = TimeSpan.FromMinutes(1),
-        });
-        return result.IsValid && result.SecurityToken is JsonWebToken { Subject.Length: > 0 } jwt && StorableText.IsStorable(jwt.Subject)
-            ? jwt.Subject
-            : null;
     }
 }

@@ -22,9 +22,29 @@ public sealed record ServerConfig(PlatformSettings Platform, SignInSettings Sign
             configuration.Section<PlatformSettings>("Platform"),
             configuration.Section<SignInSettings>("SignIn"),
             configuration.Section<ServerSettings>("Server"));
+
+        // A variable can blank a list entry of the file but not remove it: a blank one is none.
+        foreach (var issuer in config.SignIn.Issuers)
+        {
+            issuer.SignIns.RemoveAll(string.IsNullOrEmpty);
+        }
+
         config.Validate();
         return config with { DataFolder = ResolveDataFolder(config.Server.DataFolder is { Length: > 0 } configured ? configured : defaultDataFolder ?? "") };
     }
+
+    /// <summary>
+    /// The same settings with one issuer trusted for Facebook and Google, in place of the configured
+    /// ones: the identity service that runs beside an embedded server.
+    /// </summary>
+    public ServerConfig TrustingOnly(string issuer, Uri jwksUri) => this with
+    {
+        SignIn = new SignInSettings
+        {
+            GoogleWebClientId = SignIn.GoogleWebClientId,
+            Issuers = [new TrustedIssuer { Issuer = issuer, JwksUri = jwksUri.ToString(), SignIns = ["facebook", "google"] }],
+        },
+    };
 
     private static string ResolveDataFolder(string configured) => configured.Length > 0
         ? Path.GetFullPath(configured)
@@ -37,8 +57,7 @@ public sealed record ServerConfig(PlatformSettings Platform, SignInSettings Sign
     {
         Require(Platform.AppKey.Length > 0, "Platform:AppKey is empty");
         Require(Platform.AesPassphrase.Length > 0, "Platform:AesPassphrase is empty");
-        Require(SignIn.SigningKey.Length >= 32, "SignIn:SigningKey must have at least 32 characters");
-        Require(SignIn.Issuer.Length > 0, "SignIn:Issuer is empty");
+        ValidateIssuers();
         Require(Server.CoinsPerRound >= 0, "Server:CoinsPerRound must not be negative");
         Require(Server.MaxPower > 0, "Server:MaxPower must be positive");
         Require(Server.PowerRegenMinutes > 0, "Server:PowerRegenMinutes must be positive");
@@ -56,6 +75,27 @@ public sealed record ServerConfig(PlatformSettings Platform, SignInSettings Sign
         Require(Server.DatabaseProvider is "sqlite" or "postgres", "Server:DatabaseProvider must be \"sqlite\" or \"postgres\"");
         Require(Server.DatabaseProvider != "postgres" || Server.ConnectionString.Length > 0,
             "Server:ConnectionString is needed for postgres");
+    }
+
+    private void ValidateIssuers()
+    {
+        var methods = new HashSet<string>();
+        for (var i = 0; i < SignIn.Issuers.Count; i++)
+        {
+            var issuer = SignIn.Issuers[i];
+            var key = $"SignIn:Issuers:{i}";
+            Require(issuer.Issuer.Length > 0, key + ":Issuer is empty");
+            Require(
+                Uri.TryCreate(issuer.JwksUri, UriKind.Absolute, out var jwks)
+                    && (jwks.Scheme == Uri.UriSchemeHttps || (jwks.Scheme == Uri.UriSchemeHttp && jwks.IsLoopback)),
+                key + ":JwksUri must be an https address (http only on loopback)");
+            Require(issuer.SignIns.Count > 0, key + ":SignIns names no sign-in method");
+            foreach (var method in issuer.SignIns)
+            {
+                Require(method is "facebook" or "google", key + ":SignIns takes \"facebook\" and \"google\"");
+                Require(methods.Add(method), $"SignIn:Issuers names two issuers for {method}");
+            }
+        }
     }
 
     private static void Require(bool condition, string message)

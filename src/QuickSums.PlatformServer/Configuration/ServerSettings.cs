@@ -10,9 +10,24 @@ public sealed class PlatformSettings
 
 public sealed class SignInSettings
 {
-    public string SigningKey { get; set; } = "";
-    public string Issuer { get; set; } = "";
     public string GoogleWebClientId { get; set; } = "";
+
+    // Whose tokens sign players in with Facebook and Google: the issuers' names and where their public
+    // keys are published. No key of ours is here; the server only verifies.
+    public List<TrustedIssuer> Issuers { get; set; } = [];
+}
+
+public sealed class TrustedIssuer
+{
+    // The tokens' "iss".
+    public string Issuer { get; set; } = "";
+
+    // The issuer's JWKS document; https, or http on loopback.
+    public string JwksUri { get; set; } = "";
+
+    // The sign-in methods it vouches for: "facebook", "google". One issuer per method, since a
+    // subject names a user only within its issuer.
+    public List<string> SignIns { get; set; } = [];
 }
 
 public sealed class ServerSettings

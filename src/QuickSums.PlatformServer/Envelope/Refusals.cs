@@ -12,6 +12,9 @@ internal static class Refusals
     public const string ServerError = "SERVER_ERROR";
     public const string TokenInvalid = "TOKEN_INVALID";
     public const string SignInInvalid = "SIGNIN_INVALID";
+
+    // The keys of the sign-in's issuer cannot be fetched now.
+    public const string SignInUnavailable = "SIGNIN_UNAVAILABLE";
     public const string RoundUnknown = "ROUND_UNKNOWN";
     public const string RoundExpired = "ROUND_EXPIRED";
     public const string ScoreRefused = "SCORE_REFUSED";

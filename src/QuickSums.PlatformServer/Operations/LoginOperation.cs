@@ -50,10 +50,10 @@ internal sealed class LoginOperation(
         return loginType switch
         {
             "1" => await DeviceAsync(fields[MachineCode.Name], now),
-            "2" => await SocialAsync(SignIns.Facebook, await verifier.FacebookSubjectAsync(fields["rawResult"]), now),
+            "2" => await SocialAsync(SignIns.Facebook, await verifier.FacebookAsync(fields["rawResult"], cancellationToken), now),
             "3" => await SocialAsync(
                 SignIns.Google,
-                await verifier.GoogleSubjectAsync(fields["webClientId"], fields["userId"], fields["accessToken"]),
+                await verifier.GoogleAsync(fields["webClientId"], fields["userId"], fields["accessToken"], cancellationToken),
                 now),
             _ => await MailAsync(fields["mailAccount"], fields["password"], call.ClientAddress, now),
         };
@@ -63,9 +63,9 @@ internal sealed class LoginOperation(
         ? Task.FromResult(ApiReply.Refused(Refusals.BadRequest, "empty machine code"))
         : OpenSessionAsync(SignIns.Device, machineCode, now);
 
-    private Task<ApiReply> SocialAsync(string method, string? subject, long now) => subject is null
-        ? Task.FromResult(ApiReply.Refused(Refusals.SignInInvalid, $"{method} token refused"))
-        : OpenSessionAsync(method, subject, now);
+    private Task<ApiReply> SocialAsync(string method, SignInCheck check, long now) => check.Subject is { } subject
+        ? OpenSessionAsync(method, subject, now)
+        : Task.FromResult(ApiReply.Refused(check.Reason, $"{method} token refused: {check.Detail}"));
 
     private async Task<ApiReply> MailAsync(string mailAccount, string password, string client, long now)
     {

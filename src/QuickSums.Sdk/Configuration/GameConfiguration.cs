@@ -18,9 +18,8 @@ public sealed class PlatformSettings
 
 public sealed class SignInSettings
 {
-    public string SigningKey { get; set; } = string.Empty;
-
-    public string Issuer { get; set; } = string.Empty;
+    /// <summary>The identity service the sign-in stand-ins ask for tokens; empty: the one the game runs itself.</summary>
+    public string IdentityService { get; set; } = string.Empty;
 
     public string GoogleWebClientId { get; set; } = string.Empty;
 

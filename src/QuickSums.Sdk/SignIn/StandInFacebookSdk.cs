@@ -4,12 +4,17 @@ using QuickSums.Sdk.Configuration;
 namespace QuickSums.Sdk.SignIn;
 
 /// <summary>
-/// A desktop Facebook-style SDK: the login shows the account picker and issues an access token signed
-/// with the configured key. Its initialisation can be made to fail or to end only after a delay.
+/// A desktop Facebook-style SDK: the login shows the account picker and asks the identity service
+/// for the chosen account's access token. Its initialisation can be made to fail or to end only after a delay.
 /// </summary>
-public sealed class StandInFacebookSdk(SignInSettings settings) : IFacebookSdk
+public sealed class StandInFacebookSdk(SignInSettings settings, IdentityServiceClient? identity = null) : IFacebookSdk
 {
     public const string ServiceName = "facebook";
+
+    /// <summary>The audience of the access tokens, which the platform server checks.</summary>
+    public const string Audience = "quicksums-facebook";
+
+    private readonly IdentityServiceClient identity = identity ?? IdentityServiceClient.At(settings.IdentityService);
 
     private Action<bool>? onGameVisibilityChanged;
 
@@ -57,31 +62,31 @@ public sealed class StandInFacebookSdk(SignInSettings settings) : IFacebookSdk
             return;
         }
 
-        AccountPicker.Open("Facebook-style sign-in", onGameVisibilityChanged, account => onResult(Finish(account, permissions)));
+        AccountPicker.Open("Facebook-style sign-in", onGameVisibilityChanged, account => Finish(account, permissions, onResult));
     }
 
     public void LogOut() => CurrentAccessToken = null;
 
-    private FacebookLoginResult Finish(string? account, IReadOnlyList<string> permissions)
+    private void Finish(string? account, IReadOnlyList<string> permissions, Action<FacebookLoginResult> onResult)
     {
         if (account is null)
         {
-            return new FacebookLoginResult(null, """{"cancelled":true}""", string.Empty, Cancelled: true);
+            onResult(new FacebookLoginResult(null, """{"cancelled":true}""", string.Empty, Cancelled: true));
+            return;
         }
 
-        var userId = SignInTokens.UserIdFor(ServiceName, account);
-        FacebookAccessToken token;
-        try
+        identity.RequestToken(ServiceName, account, Audience, (issued, error) =>
         {
-            token = new FacebookAccessToken(SignInTokens.Issue(settings, userId, SignInTokens.FacebookAudience), userId);
-        }
-        catch (InvalidOperationException e)
-        {
-            return new FacebookLoginResult(null, string.Empty, e.Message, Cancelled: false);
-        }
+            if (issued is null)
+            {
+                onResult(new FacebookLoginResult(null, string.Empty, error, Cancelled: false));
+                return;
+            }
 
-        CurrentAccessToken = token;
-        return new FacebookLoginResult(token, RawResult(token, permissions), string.Empty, Cancelled: false);
+            var token = new FacebookAccessToken(issued.Token, issued.UserId);
+            CurrentAccessToken = token;
+            onResult(new FacebookLoginResult(token, RawResult(token, permissions), string.Empty, Cancelled: false));
+        });
     }
 
     /// <summary>The login result as the SDK's compact JSON text.</summary>

@@ -4,12 +4,14 @@ using QuickSums.Sdk.Configuration;
 namespace QuickSums.Sdk.SignIn;
 
 /// <summary>
-/// A desktop Google-style games service: authentication shows the account picker and yields an ID token
-/// for the configured web client, signed with the configured key. Its set-up can be made to fail.
+/// A desktop Google-style games service: authentication shows the account picker and asks the identity
+/// service for an ID token of the chosen account for the configured web client. Its set-up can be made to fail.
 /// </summary>
-public sealed class StandInGamesSignIn(SignInSettings settings) : IGamesSignIn
+public sealed class StandInGamesSignIn(SignInSettings settings, IdentityServiceClient? identity = null) : IGamesSignIn
 {
     public const string ServiceName = "google";
+
+    private readonly IdentityServiceClient identity = identity ?? IdentityServiceClient.At(settings.IdentityService);
 
     private GamesClientConfiguration? configuration;
     private string idToken = string.Empty;
@@ -71,18 +73,17 @@ public sealed class StandInGamesSignIn(SignInSettings settings) : IGamesSignIn
             return;
         }
 
-        var userId = SignInTokens.UserIdFor(ServiceName, account, prefix: "g");
-        try
+        identity.RequestToken(ServiceName, account, settings.GoogleWebClientId, (issued, error) =>
         {
-            idToken = SignInTokens.Issue(settings, userId, settings.GoogleWebClientId);
-        }
-        catch (InvalidOperationException e)
-        {
-            onResult(false, e.Message);
-            return;
-        }
+            if (issued is null)
+            {
+                onResult(false, error);
+                return;
+            }
 
-        LocalUserId = userId;
-        onResult(true, "Signed in.");
+            idToken = issued.Token;
+            LocalUserId = issued.UserId;
+            onResult(true, "Signed in.");
+        });
     }
 }

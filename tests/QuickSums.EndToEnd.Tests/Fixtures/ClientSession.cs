@@ -56,6 +56,7 @@ public sealed class ClientSession : IAsyncDisposable
         var server = await PlatformServerProcess.StartAsync(serverSettings);
         var configuration = GameConfiguration.From(SettingsLoader.Load(new SettingsSources()));
         configuration.Platform.Endpoint = server.Endpoint;
+        configuration.SignIn.IdentityService = server.IdentityService;
         configuration.Attribution.CollectorUrl = string.Empty;
         configure?.Invoke(configuration);
 

@@ -1,21 +1,30 @@
 using QuickSums.Configuration;
+using QuickSums.IdentityService;
 using QuickSums.PlatformServer;
 using QuickSums.PlatformServer.Configuration;
 
 namespace QuickSums.EndToEnd.Tests.Fixtures;
 
-/// <summary>The real platform server on a loopback port with its own temporary data folder and SQLite database.</summary>
+/// <summary>
+/// The real platform server on a loopback port with its own temporary data folder and SQLite database,
+/// and beside it the identity service whose tokens it trusts, as the game runs them.
+/// </summary>
 public sealed class PlatformServerProcess : IAsyncDisposable
 {
     private readonly ServerConfig settings;
+    private readonly IdentityServiceHost identity;
     private PlatformServerHost? host;
     private int port;
 
-    private PlatformServerProcess(string dataFolder, ServerConfig settings)
+    private PlatformServerProcess(string dataFolder, ServerConfig settings, IdentityServiceHost identity)
     {
         DataFolder = dataFolder;
-        this.settings = settings;
+        this.identity = identity;
+        this.settings = settings.TrustingOnly(identity.Issuer, identity.JwksUri);
     }
+
+    /// <summary>Where the sign-in stand-ins ask for tokens.</summary>
+    public string IdentityService => identity.BaseAddress.ToString();
 
     public string DataFolder { get; }
 
@@ -44,7 +53,8 @@ public sealed class PlatformServerProcess : IAsyncDisposable
         }
 
         var configuration = SettingsLoader.Load(new SettingsSources { CommandLine = overrides });
-        var server = new PlatformServerProcess(dataFolder, ServerConfig.From(configuration));
+        var identity = await IdentityServiceHost.StartAsync(IdentitySettings.From(configuration, Path.Combine(dataFolder, "identity")));
+        var server = new PlatformServerProcess(dataFolder, ServerConfig.From(configuration), identity);
         await server.StartAsync();
         return server;
     }
@@ -73,6 +83,7 @@ public sealed class PlatformServerProcess : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopAsync();
+        await identity.DisposeAsync();
         try
         {
             Directory.Delete(DataFolder, recursive: true);

@@ -33,7 +33,7 @@ internal sealed class TestServer : IAsyncDisposable
     {
         var dataFolder = Directory.CreateTempSubdirectory("quicksums-server-test-").FullName;
         var database = await TestDatabase.CreateAsync(provider, dataFolder);
-        var overrides = new Dictionary<string, string?>
+        var overrides = new Dictionary<string, string?>((await TestIssuer.Shared).TrustedFor("facebook", "google"))
         {
             ["Server:DatabaseProvider"] = provider,
             ["Server:ConnectionString"] = database.ConnectionString,

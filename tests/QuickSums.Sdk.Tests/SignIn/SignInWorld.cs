@@ -1,16 +1,29 @@
+using QuickSums.Configuration;
 using QuickSums.Engine;
 using QuickSums.Engine.Hosting;
+using QuickSums.IdentityService;
 using QuickSums.Sdk.Configuration;
 using QuickSums.Sdk.SignIn;
 
 namespace QuickSums.Sdk.Tests.SignIn;
 
-/// <summary>A headless world with a sign-in configuration of its own, and a button of the game under the picker.</summary>
+/// <summary>
+/// A headless world with a sign-in configuration of its own, a button of the game under the picker,
+/// and a real identity service on a loopback port, shared by the tests of this assembly.
+/// </summary>
 internal sealed class SignInWorld : IDisposable
 {
-    public const string SigningKey = "test-signing-key-0123456789-abcdefghijklmnopqrstuvwxyz";
-    public const string Issuer = "quicksums-signin-test";
     public const string WebClientId = "test-web-client.apps.local";
+
+    private static readonly Lazy<Task<IdentityServiceHost>> SharedIdentity = new(() => IdentityServiceHost.StartAsync(
+        IdentitySettings.From(SettingsLoader.Load(new SettingsSources
+        {
+            CommandLine = new Dictionary<string, string?>
+            {
+                ["Identity:Issuer"] = "quicksums-sdk-test",
+                ["Identity:DataFolder"] = Directory.CreateTempSubdirectory("quicksums-sdk-identity-").FullName,
+            },
+        }))));
 
     public SignInWorld()
     {
@@ -26,7 +39,10 @@ internal sealed class SignInWorld : IDisposable
     }
 
     /// <summary>The sign-in settings the stand-ins under test are made with.</summary>
-    public SignInSettings Settings { get; } = new() { SigningKey = SigningKey, Issuer = Issuer, GoogleWebClientId = WebClientId };
+    public SignInSettings Settings { get; } = new() { GoogleWebClientId = WebClientId };
+
+    /// <summary>The identity service the stand-ins under test ask.</summary>
+    public IdentityServiceClient Identity { get; } = new(IdentityAddressAsync());
 
     public HeadlessHost Host { get; }
 
@@ -38,6 +54,20 @@ internal sealed class SignInWorld : IDisposable
     {
         Host.Dispose();
     }
+
+    /// <summary>Steps frames, in real time, until the condition holds: an answer of the identity service has come.</summary>
+    public async Task StepUntilAsync(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "No answer within 10 s.");
+            Host.Step();
+            await Task.Delay(5);
+        }
+    }
+
+    private static async Task<Uri> IdentityAddressAsync() => (await SharedIdentity.Value).BaseAddress;
 
     /// <summary>Types a name into the open picker's field and taps Continue.</summary>
     public void ContinueAs(string name)

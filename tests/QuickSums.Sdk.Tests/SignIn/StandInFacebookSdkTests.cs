@@ -12,7 +12,7 @@ public sealed class StandInFacebookSdkTests : IDisposable
     private readonly List<FacebookLoginResult> results = [];
     private int initCompletions;
 
-    public StandInFacebookSdkTests() => sdk = new StandInFacebookSdk(world.Settings);
+    public StandInFacebookSdkTests() => sdk = new StandInFacebookSdk(world.Settings, world.Identity);
 
     public void Dispose() => world.Dispose();
 
@@ -46,21 +46,23 @@ public sealed class StandInFacebookSdkTests : IDisposable
     }
 
     [Fact]
-    public void Login_through_the_picker_yields_a_signed_token_and_its_raw_result()
+    public async Task Login_through_the_picker_yields_a_token_of_the_identity_service_and_its_raw_result()
     {
         Init();
 
         LogIn();
         world.ContinueAs("ada.lovelace");
+        await world.StepUntilAsync(() => results.Count > 0);
 
         var result = Assert.Single(results);
         Assert.False(result.Cancelled);
         Assert.Equal(string.Empty, result.Error);
         var token = result.AccessToken!;
-        Assert.Equal(SignInTokens.UserIdFor("facebook", "ada.lovelace"), token.UserId);
+        Assert.Matches("^[0-9]{16}$", token.UserId);
         var jwt = new JsonWebToken(token.TokenString);
         Assert.Equal(token.UserId, jwt.Subject);
-        Assert.Equal([SignInTokens.FacebookAudience], jwt.Audiences);
+        Assert.Equal("RS256", jwt.Alg);
+        Assert.Equal([StandInFacebookSdk.Audience], jwt.Audiences);
         Assert.Equal(
             $$"""{"access_token":"{{token.TokenString}}","user_id":"{{token.UserId}}","permissions":["public_profile","email"]}""",
             result.RawResult);
@@ -99,11 +101,13 @@ public sealed class StandInFacebookSdkTests : IDisposable
     }
 
     [Fact]
-    public void Logging_out_forgets_the_token()
+    public async Task Logging_out_forgets_the_token()
     {
         Init();
         LogIn();
         world.ContinueAs("grace.hopper");
+        await world.StepUntilAsync(() => results.Count > 0);
+        Assert.True(sdk.IsLoggedIn);
 
         sdk.LogOut();
 
@@ -120,6 +124,24 @@ public sealed class StandInFacebookSdkTests : IDisposable
         Assert.Null(result.AccessToken);
         Assert.NotEmpty(result.Error);
         Assert.Null(AccountPicker.Current);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:1/", "cannot be reached")]
+    [InlineData("", "SignIn:IdentityService")]
+    public async Task Without_an_identity_service_the_login_fails_with_the_reason_and_nobody_logged_in(string address, string reason)
+    {
+        var unreachable = new StandInFacebookSdk(world.Settings, IdentityServiceClient.At(address));
+        unreachable.Init(() => { }, visibility.Add);
+
+        unreachable.LogInWithReadPermissions(["public_profile"], results.Add);
+        world.ContinueAs("ada.lovelace");
+        await world.StepUntilAsync(() => results.Count > 0);
+
+        var result = Assert.Single(results);
+        Assert.Null(result.AccessToken);
+        Assert.Contains(reason, result.Error);
+        Assert.False(unreachable.IsLoggedIn);
     }
 
     private void Init() => sdk.Init(() => initCompletions++, visibility.Add);

@@ -10,7 +10,7 @@ public sealed class StandInGamesSignInTests : IDisposable
     private readonly StandInGamesSignIn service;
     private readonly List<(bool Success, string Message)> results = [];
 
-    public StandInGamesSignInTests() => service = new StandInGamesSignIn(world.Settings);
+    public StandInGamesSignInTests() => service = new StandInGamesSignIn(world.Settings, world.Identity);
 
     public void Dispose() => world.Dispose();
 
@@ -24,18 +24,19 @@ public sealed class StandInGamesSignInTests : IDisposable
     }
 
     [Fact]
-    public void Authentication_through_the_picker_signs_the_player_in_with_an_ID_token_for_the_web_client()
+    public async Task Authentication_through_the_picker_signs_the_player_in_with_an_ID_token_for_the_web_client()
     {
         service.Initialize(FullConfiguration());
 
         service.Authenticate((ok, message) => results.Add((ok, message)));
         Assert.Equal(0f, Time.TimeScale);
         world.ContinueAs("alan.turing");
-
         Assert.Equal(1f, Time.TimeScale);
+        await world.StepUntilAsync(() => results.Count > 0);
+
         Assert.True(Assert.Single(results).Success);
         Assert.True(service.IsAuthenticated);
-        Assert.Equal(SignInTokens.UserIdFor("google", "alan.turing", prefix: "g"), service.LocalUserId);
+        Assert.Matches("^g[0-9]{16}$", service.LocalUserId);
         var jwt = new JsonWebToken(service.GetIdToken());
         Assert.Equal(service.LocalUserId, jwt.Subject);
         Assert.Equal([SignInWorld.WebClientId], jwt.Audiences);
@@ -57,29 +58,48 @@ public sealed class StandInGamesSignInTests : IDisposable
     }
 
     [Fact]
-    public void No_ID_token_unless_the_configuration_asked_for_one()
+    public async Task No_ID_token_unless_the_configuration_asked_for_one()
     {
         service.Initialize(new GamesClientConfiguration().RequestEmail());
 
         service.Authenticate((ok, message) => results.Add((ok, message)));
         world.ContinueAs("ada.lovelace");
+        await world.StepUntilAsync(() => results.Count > 0);
 
         Assert.True(service.IsAuthenticated);
         Assert.Equal(string.Empty, service.GetIdToken());
     }
 
     [Fact]
-    public void Signing_out_forgets_the_player_and_the_token()
+    public async Task Signing_out_forgets_the_player_and_the_token()
     {
         service.Initialize(FullConfiguration());
         service.Authenticate((ok, message) => results.Add((ok, message)));
         world.ContinueAs("ada.lovelace");
+        await world.StepUntilAsync(() => results.Count > 0);
+        Assert.True(service.IsAuthenticated);
 
         service.SignOut();
 
         Assert.False(service.IsAuthenticated);
         Assert.Equal(string.Empty, service.LocalUserId);
         Assert.Equal(string.Empty, service.GetIdToken());
+    }
+
+    [Fact]
+    public async Task Without_an_identity_service_the_sign_in_fails_with_the_reason()
+    {
+        var unreachable = new StandInGamesSignIn(world.Settings, IdentityServiceClient.At("http://127.0.0.1:1/"));
+        unreachable.Initialize(FullConfiguration());
+
+        unreachable.Authenticate((ok, message) => results.Add((ok, message)));
+        world.ContinueAs("ada.lovelace");
+        await world.StepUntilAsync(() => results.Count > 0);
+
+        var (success, message) = Assert.Single(results);
+        Assert.False(success);
+        Assert.Contains("cannot be reached", message);
+        Assert.False(unreachable.IsAuthenticated);
     }
 
     private static GamesClientConfiguration FullConfiguration() =>

@@ -1,0 +1,54 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace QuickSums.IdentityService;
+
+/// <summary>The identity service running inside another program (the game, the tests), on a loopback port.</summary>
+public sealed class IdentityServiceHost : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly Task<SigningKey> key;
+
+    private IdentityServiceHost(WebApplication app, Task<SigningKey> key, Uri baseAddress, string issuer)
+    {
+        this.app = app;
+        this.key = key;
+        BaseAddress = baseAddress;
+        Issuer = issuer;
+    }
+
+    /// <summary>Ends once the key is loaded or made; faults with the reason when it cannot be had.</summary>
+    public Task KeyReady => key;
+
+    /// <summary>Where the stand-ins ask for tokens, e.g. http://127.0.0.1:40123/.</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The "iss" of its tokens.</summary>
+    public string Issuer { get; }
+
+    /// <summary>Where verifiers fetch its public keys.</summary>
+    public Uri JwksUri => new(BaseAddress, IdentityApp.JwksPath.TrimStart('/'));
+
+    /// <summary>
+    /// Starts the service on 127.0.0.1 at the port (0 picks a free one). It answers at once; its key
+    /// is loaded, or made at the first start, beside that (<see cref="KeyReady"/>).
+    /// </summary>
+    public static async Task<IdentityServiceHost> StartAsync(IdentitySettings settings, int port = 0, ILoggerProvider? logging = null)
+    {
+        var (app, key) = IdentityApp.Create(settings, $"http://127.0.0.1:{port}", logging);
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        return new IdentityServiceHost(app, key, new Uri(address.TrimEnd('/') + "/"), settings.Issuer);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+        if (key.IsCompletedSuccessfully)
+        {
+            (await key).Dispose();
+        }
+    }
+}
