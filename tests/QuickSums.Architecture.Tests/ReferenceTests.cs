@@ -15,6 +15,8 @@ public sealed class ReferenceTests
         ["ASP.NET Core"] = ["Microsoft.AspNetCore"],
         ["a database driver"] = ["Microsoft.Data.Sqlite", "SQLitePCLRaw", "Npgsql", "Dapper"],
         ["a client project"] = ["QuickSums.Engine", "QuickSums.Sdk", "QuickSums.Client", "QuickSums.App"],
+        ["the platform server"] = ["QuickSums.PlatformServer"],
+        ["the identity service"] = ["QuickSums.IdentityService"],
     };
 
     public static TheoryData<string, string> Forbidden()
@@ -29,6 +31,12 @@ public sealed class ReferenceTests
         }
 
         rules.Add("QuickSums.PlatformServer", "a client project");
+        rules.Add("QuickSums.PlatformServer", "the identity service");
+        foreach (var family in new[] { "a client project", "a database driver", "the platform server" })
+        {
+            rules.Add("QuickSums.IdentityService", family);
+        }
+
         return rules;
     }
 
