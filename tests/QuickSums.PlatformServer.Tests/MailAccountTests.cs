@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using MimeKit;
 using QuickSums.PlatformServer.Tests.Infrastructure;
@@ -29,8 +30,28 @@ public sealed partial class MailAccountTests(ServerFixture fixture)
         Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(server.Client, NewAddress(), password)).Reason);
         var stored = await server.Database.QuerySingleAsync<string>(
             "SELECT password_hash FROM mail_accounts WHERE address = @address", new { address });
-        Assert.StartsWith("pbkdf2-sha256$100000$", stored);
+        Assert.StartsWith("pbkdf2-sha256$600000$", stored);
         Assert.DoesNotContain(password, stored);
+    }
+
+    // A hash of the earlier cost (100,000 iterations), as accounts registered before hold it.
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task An_old_hash_still_signs_in_and_is_replaced_by_one_of_the_current_cost(string provider)
+    {
+        var server = await fixture.For(provider);
+        var address = await RegisteredAsync(server, "pw");
+        var salt = RandomNumberGenerator.GetBytes(16);
+        var old = "pbkdf2-sha256$100000$" + Convert.ToBase64String(salt) + "$"
+            + Convert.ToBase64String(Rfc2898DeriveBytes.Pbkdf2("pw", salt, 100_000, HashAlgorithmName.SHA256, 32));
+        await server.Database.ExecuteAsync($"UPDATE mail_accounts SET password_hash = '{old}' WHERE address = '{address}'");
+
+        Assert.True((await MailLoginAsync(server.Client, address, "pw")).IsSuccess);
+        var stored = await server.Database.QuerySingleAsync<string>(
+            "SELECT password_hash FROM mail_accounts WHERE address = @address", new { address });
+        Assert.StartsWith("pbkdf2-sha256$600000$", stored);
+        Assert.True((await MailLoginAsync(server.Client, address, "pw")).IsSuccess);
+        Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(server.Client, address, "other")).Reason);
     }
 
     [Theory]

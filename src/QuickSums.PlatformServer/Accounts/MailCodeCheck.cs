@@ -18,7 +18,7 @@ internal static class MailCodeCheck
             return false;
         }
 
-        if (SecretTokens.SameHash(HashOf(address, code), stored.CodeHash))
+        if (SecretTokens.EqualInConstantTime(HashOf(address, code), stored.CodeHash))
         {
             return true;
         }

@@ -15,7 +15,8 @@ internal enum MailCheck
 // Checks an address and password. Each check is counted before the slow hash runs, in one step
 // with the test of the limits, so that concurrent attempts cannot all slip under them: for the
 // address from this client address, for the address from anywhere, and from this client address
-// over every address. A right password takes its count back.
+// over every address. A right password takes its count back, and a hash of an earlier, lower cost
+// is replaced by one of the current cost.
 internal sealed class MailSignIn(IDatabase database, MailSettings settings)
 {
     public static readonly TimeSpan FailureWindow = TimeSpan.FromMinutes(10);
@@ -36,17 +37,23 @@ internal sealed class MailSignIn(IDatabase database, MailSettings settings)
             return (MailCheck.TooManyTries, 0);
         }
 
-        // The slow hash runs outside any transaction.
-        if (account is null || !PasswordHasher.Verify(password, account.PasswordHash))
+        // The slow hashes run outside any transaction.
+        if (account is null || !await PasswordHasher.VerifyAsync(password, account.PasswordHash))
         {
             return (MailCheck.Wrong, 0);
         }
 
+        var newHash = PasswordHasher.IsOutdated(account.PasswordHash) ? await PasswordHasher.HashAsync(password) : null;
         await database.WriteAsync(async s =>
         {
             foreach (var (kind, subject, _) in counters)
             {
                 await LimitCounters.UncountAsync(s, kind, subject);
+            }
+
+            if (newHash is not null)
+            {
+                await MailAccounts.ReplaceHashAsync(s, address, account.PasswordHash, newHash);
             }
 
             return true;

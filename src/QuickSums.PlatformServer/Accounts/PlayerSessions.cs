@@ -51,5 +51,5 @@ internal sealed class PlayerSessions(ServerConfig config, PowerRule power)
         && await Sessions.FindAsync(s, token.SessionId) is { } row
         && row.PlayerId == playerId
         && row.ExpiresAt > now
-        && SecretTokens.SameHash(token.SecretHash, row.SecretHash);
+        && SecretTokens.EqualInConstantTime(token.SecretHash, row.SecretHash);
 }

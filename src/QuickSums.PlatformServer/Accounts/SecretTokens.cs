@@ -16,9 +16,10 @@ internal static class SecretTokens
 
     public static string Hash(string secret) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(secret)));
 
-    public static bool SameHash(string hash, string storedHash) => CryptographicOperations.FixedTimeEquals(
-        Encoding.ASCII.GetBytes(hash),
-        Encoding.ASCII.GetBytes(storedHash));
+    // The time taken tells nothing of where the two differ.
+    public static bool EqualInConstantTime(string given, string stored) => CryptographicOperations.FixedTimeEquals(
+        Encoding.UTF8.GetBytes(given),
+        Encoding.UTF8.GetBytes(stored));
 
     private static string Base64Url(byte[] bytes) =>
         Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');

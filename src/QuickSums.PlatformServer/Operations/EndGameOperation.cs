@@ -53,7 +53,7 @@ internal sealed class EndGameOperation(
             }
 
             var round = await Rounds.LockAsync(s, roundId);
-            if (round is null || round.PlayerId != playerId || round.Secret != secret)
+            if (round is null || round.PlayerId != playerId || !SecretTokens.EqualInConstantTime(secret, round.Secret))
             {
                 return ApiReply.Refused(Refusals.RoundUnknown);
             }

@@ -40,7 +40,7 @@ internal sealed class MailRegisterOperation(IDatabase database, PowerRule power,
             return refusal;
         }
 
-        var passwordHash = PasswordHasher.Hash(password);
+        var passwordHash = await PasswordHasher.HashAsync(password);
         return await database.WriteAsync(async s =>
         {
             if (await CheckAsync(s, address, code, now) is { } lateRefusal)

@@ -16,6 +16,13 @@ internal static class MailAccounts
 
     public static async Task<bool> ExistsAsync(DbSession s, string address) => await FindAsync(s, address) is not null;
 
+    // Replaces the hash unless it changed since it was read.
+    public static Task ReplaceHashAsync(DbSession s, string address, string oldHash, string newHash) => s.ExecuteAsync(
+        "UPDATE mail_accounts SET password_hash = @newHash WHERE address = @address AND password_hash = @oldHash",
+        ("@address", address),
+        ("@oldHash", oldHash),
+        ("@newHash", newHash));
+
     public static Task AddAsync(DbSession s, string address, long playerId, string passwordHash, long now) => s.ExecuteAsync(
         "INSERT INTO mail_accounts (address, player_id, password_hash, created_at) VALUES (@address, @playerId, @passwordHash, @now)",
         ("@address", address),
