@@ -49,18 +49,25 @@ peak_rss_mib() {
     awk '/VmHWM/ { printf "%.0f", $2 / 1024 }' "/proc/$pid/status"
 }
 
+# wrk_run CONNECTIONS DURATION FILE...: wrk with at most one thread per connection.
+wrk_run() {
+    local connections=$1 duration=$2 used=$(( threads < $1 ? threads : $1 ))
+    shift 2
+    wrk -t"$used" -c"$connections" -d"$duration" --latency -s "$root/bench/server/post.lua" "$url" -- "$used" "$@"
+}
+
 # load NAME CONNECTIONS DURATION FILE...: one measured wrk run; leaves NAME.out.
 load() {
-    local name=$1 connections=$2 duration=$3
-    shift 3
-    wrk -t"$threads" -c"$connections" -d"$duration" --latency -s "$root/bench/server/post.lua" "$url" -- "$threads" "$@" >"$work/$name.out"
+    local name=$1
+    shift
+    wrk_run "$@" >"$work/$name.out"
 }
 
 # warm_up CONNECTIONS FILE...
 warm_up() {
     local connections=$1
     shift
-    wrk -t"$threads" -c"$connections" -d3s -s "$root/bench/server/post.lua" "$url" -- "$threads" "$@" >/dev/null
+    wrk_run "$connections" 3s "$@" >/dev/null
 }
 
 rps() { awk '/Requests\/sec/ { printf "%.0f", $2 }' "$work/$1.out"; }

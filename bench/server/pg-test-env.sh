@@ -3,6 +3,7 @@
 #   pg-test-env.sh start   installs Debian's postgresql if missing, starts a fresh cluster in a
 #                          temporary folder on a free port, prints its connection string
 #   pg-test-env.sh stop    stops that cluster and deletes its folder
+# PG_DURABLE=1 keeps PostgreSQL's durable defaults (fsync, synchronous commit) for benchmarks.
 # Use:  export QUICKSUMS_TEST_PG="$(bench/server/pg-test-env.sh start)"; ...; bench/server/pg-test-env.sh stop
 set -euo pipefail
 
@@ -44,10 +45,11 @@ start() {
     [ "$(id -u)" -eq 0 ] && chown -R postgres:postgres "$state"
     as_owner "$bin/initdb" -D "$state/data" -U postgres --auth=scram-sha-256 --pwfile="$state/password" -E UTF8 >/dev/null
     port=$(free_port)
-    # A test cluster: durability traded for speed, which the tests do not measure.
-    as_owner "$bin/pg_ctl" -D "$state/data" -l "$state/server.log" -w \
-        -o "-c listen_addresses=127.0.0.1 -p $port -k $state -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=300" \
-        start >/dev/null
+    # A test cluster: durability traded for speed, which the tests do not measure. The benchmark
+    # asks for PostgreSQL's own durable defaults (PG_DURABLE=1).
+    local options="-c listen_addresses=127.0.0.1 -p $port -k $state -c max_connections=300"
+    [ "${PG_DURABLE:-0}" = 1 ] || options="$options -c fsync=off -c synchronous_commit=off -c full_page_writes=off"
+    as_owner "$bin/pg_ctl" -D "$state/data" -l "$state/server.log" -w -o "$options" start >/dev/null
     echo "Host=127.0.0.1;Port=$port;Username=postgres;Password=$password;Database=postgres"
 }
 
