@@ -8,6 +8,8 @@ public sealed class SqliteLogTests : IDisposable
 {
     private const int Writers = 8;
     private const int NotesPerWriter = 150;
+    // What an idle log may keep: its header and a few pages.
+    private const long LogBoundBytes = 64 * 1024;
 
     private readonly string folder = Directory.CreateTempSubdirectory("quicksums-log-").FullName;
 
@@ -16,7 +18,7 @@ public sealed class SqliteLogTests : IDisposable
     {
         var file = Path.Combine(folder, "log.db");
         // Tiny limits, so that the log is started afresh many times in a short run.
-        var limits = new SqliteLogLimits(TimeSpan.FromMilliseconds(5), TimeSpan.FromMilliseconds(5), IdleRestartFrames: 1, BusyRestartFrames: 64);
+        var limits = new SqliteLogLimits(TimeSpan.FromMilliseconds(5), TimeSpan.FromMilliseconds(5), IdleLogBytes: 1, BusyRestartFrames: 64);
         await using (var database = await SqliteDatabase.OpenAsync(file, limits))
         {
             await database.WriteAsync(s => s.ExecuteAsync("CREATE TABLE notes (id INTEGER PRIMARY KEY, body BLOB NOT NULL)"));
@@ -37,6 +39,27 @@ public sealed class SqliteLogTests : IDisposable
             // Each fresh start of the log bumps the counter: the run did go through them.
             Assert.True(await reopened.ReadAsync(s => s.ScalarAsync<long>("PRAGMA user_version")) > 1);
         }
+    }
+
+    // With the server's own limits: a few megabytes of writes, then a pause.
+    [Fact]
+    public async Task The_log_shrinks_back_to_a_few_pages_once_the_writes_pause()
+    {
+        var file = Path.Combine(folder, "bound.db");
+        await using var database = await SqliteDatabase.OpenAsync(file);
+        await database.WriteAsync(s => s.ExecuteAsync("CREATE TABLE notes (id INTEGER PRIMARY KEY, body BLOB NOT NULL)"));
+        await Task.WhenAll(Enumerable.Range(0, Writers).Select(w => WriteNotesAsync(database, w)));
+        var grown = new FileInfo(file + "-wal").Length;
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (new FileInfo(file + "-wal").Length > LogBoundBytes && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(50);
+        }
+
+        Assert.True(grown > 2 * 1024 * 1024, $"the writes grew the log to only {grown} bytes");
+        Assert.InRange(new FileInfo(file + "-wal").Length, 0, LogBoundBytes);
+        Assert.Equal(Writers * NotesPerWriter, await CountAsync(database));
     }
 
     public void Dispose()
