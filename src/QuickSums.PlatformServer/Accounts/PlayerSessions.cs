@@ -1,6 +1,4 @@
 using QuickSums.PlatformServer.Configuration;
-using QuickSums.PlatformServer.Envelope;
-using QuickSums.PlatformServer.Game;
 using QuickSums.PlatformServer.Storage;
 
 namespace QuickSums.PlatformServer.Accounts;
@@ -16,33 +14,17 @@ internal sealed record NewSession(string Secret, string SecretHash)
 }
 
 // Issues session tokens at login and finds the player a token belongs to.
-internal sealed class PlayerSessions(ServerConfig config, PowerRule power)
+internal sealed class PlayerSessions(ServerSettings settings)
 {
-    private readonly long sessionMs = (long)TimeSpan.FromDays(config.Server.SessionDays).TotalMilliseconds;
-    private readonly GameExtendEntry[] otherGames = config.Server.OtherGames
-        .Select(g => new GameExtendEntry(g.GameId, g.GameUrl, g.PackageName, g.Open))
-        .ToArray();
+    private readonly long sessionMs = (long)TimeSpan.FromDays(settings.SessionDays).TotalMilliseconds;
 
-    // A login always issues a new token; earlier ones stay valid until they expire, or until the
-    // player has logged in MaxSessionsPerPlayer times since.
-    public async Task<LoginContent> OpenAsync(DbSession s, PlayerRow player, NewSession session, long now)
+    // Stores the session and returns its token. A login always issues a new token; earlier ones
+    // stay valid until they expire, or until the player has logged in MaxSessionsPerPlayer times since.
+    public async Task<string> OpenAsync(DbSession s, long playerId, NewSession session, long now)
     {
-        var sessionId = await Sessions.AddAsync(s, session.SecretHash, player.Id, now + sessionMs);
-        await Sessions.KeepNewestAsync(s, player.Id, config.Server.MaxSessionsPerPlayer);
-        var rid = Rid.Of(player.Id);
-        return new LoginContent(
-            player.Coin,
-            power.Current(new PowerState(player.Power, player.PowerAt), now).Power,
-            power.Max,
-            "QS" + rid,
-            rid,
-            config.Server.ExchangeCoinPer,
-            SessionToken.Format(sessionId, session.Secret),
-            otherGames,
-            config.Server.MainAppName,
-            config.Server.MainAppUrl,
-            config.Server.IsCheck,
-            config.Server.ExtendGameId);
+        var sessionId = await Sessions.AddAsync(s, session.SecretHash, playerId, now + sessionMs);
+        await Sessions.KeepNewestAsync(s, playerId, settings.MaxSessionsPerPlayer);
+        return SessionToken.Format(sessionId, session.Secret);
     }
 
     // Whether `token` (parsed before the unit of work; null when it did not parse) is a live session of the player.

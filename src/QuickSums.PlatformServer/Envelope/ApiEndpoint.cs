@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using QuickSums.PlatformServer.Configuration;
-using QuickSums.PlatformServer.Operations;
 
 namespace QuickSums.PlatformServer.Envelope;
 

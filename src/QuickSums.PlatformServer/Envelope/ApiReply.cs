@@ -34,10 +34,10 @@ internal sealed class ApiReply
     public static ApiReply Success<T>(T content, JsonTypeInfo<T> contentType)
         where T : notnull => new(SuccessCode, content, contentType, StatusCodes.Status200OK);
 
-    public static ApiReply Empty() => Success(new EmptyContent(), ReplyJsonContext.Default.EmptyContent);
+    public static ApiReply Empty() => Success(new EmptyContent(), EnvelopeJsonContext.Default.EmptyContent);
 
     public static ApiReply Refused(string reason, string? detail = null, int statusCode = StatusCodes.Status200OK) =>
-        new(RefusalCode, reason, ReplyJsonContext.Default.String, statusCode, detail);
+        new(RefusalCode, reason, EnvelopeJsonContext.Default.String, statusCode, detail);
 
     public async Task WriteAsync(HttpResponse response)
     {

@@ -2,40 +2,12 @@ using System.Text.Json.Serialization;
 
 namespace QuickSums.PlatformServer.Envelope;
 
+// The content of a success that carries nothing: {}.
 internal sealed record EmptyContent;
 
-internal sealed record LoginContent(
-    long Coin,
-    int CurrentPower,
-    int MaxPower,
-    string CoinBaseAccount,
-    string Rid,
-    int ExchangeCoinPer,
-    string Token,
-    IReadOnlyList<GameExtendEntry> GameExtendConfigList,
-    string MainAppName,
-    string MainAppUrl,
-    bool IsCheck,
-    string ExtendGameId);
-
-// "open" stays a string: the client treats exactly "false" as closed.
-internal sealed record GameExtendEntry(string GameId, string GameUrl, string PackageName, string Open);
-
-internal sealed record BeginGameContent(bool IsAllow, int Coin, string HashCode);
-
-internal sealed record BeginGameRefusedContent(bool IsAllow);
-
-internal sealed record EndGameContent(long Coin, int CurrentPower);
-
-// "service" tells this server from another program that answers /health too.
-internal sealed record HealthContent(string Status, string Service = PlatformServerProbe.ServiceName);
-
+// The envelope's own contents: a refusal's reason text and the empty success. The operations'
+// contents have a context of their own.
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(string))]
 [JsonSerializable(typeof(EmptyContent))]
-[JsonSerializable(typeof(LoginContent))]
-[JsonSerializable(typeof(BeginGameContent))]
-[JsonSerializable(typeof(BeginGameRefusedContent))]
-[JsonSerializable(typeof(EndGameContent))]
-[JsonSerializable(typeof(HealthContent))]
-internal sealed partial class ReplyJsonContext : JsonSerializerContext;
+internal sealed partial class EnvelopeJsonContext : JsonSerializerContext;

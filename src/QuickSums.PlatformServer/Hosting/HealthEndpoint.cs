@@ -1,4 +1,4 @@
-using QuickSums.PlatformServer.Envelope;
+using System.Text.Json.Serialization;
 using QuickSums.PlatformServer.Storage;
 
 namespace QuickSums.PlatformServer.Hosting;
@@ -11,6 +11,13 @@ internal sealed class HealthEndpoint(IDatabase database, TimeProvider clock)
     {
         var healthy = await database.TakesWritesAsync(clock.GetUtcNow().ToUnixTimeMilliseconds());
         context.Response.StatusCode = healthy ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable;
-        await context.Response.WriteAsJsonAsync(new HealthContent(healthy ? "ok" : "failing"), ReplyJsonContext.Default.HealthContent);
+        await context.Response.WriteAsJsonAsync(new HealthContent(healthy ? "ok" : "failing"), HealthJsonContext.Default.HealthContent);
     }
 }
+
+// "service" tells this server from another program that answers /health too.
+internal sealed record HealthContent(string Status, string Service = PlatformServerProbe.ServiceName);
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(HealthContent))]
+internal sealed partial class HealthJsonContext : JsonSerializerContext;

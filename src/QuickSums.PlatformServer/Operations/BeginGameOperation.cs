@@ -44,14 +44,14 @@ internal sealed class BeginGameOperation(
                 ?? throw new InvalidOperationException("A session refers to a missing player.");
             if (power.TakeOne(new PowerState(player.Power, player.PowerAt), now) is not { } left)
             {
-                return ApiReply.Success(new BeginGameRefusedContent(false), ReplyJsonContext.Default.BeginGameRefusedContent);
+                return ApiReply.Success(new BeginGameRefusedContent(false), OperationJsonContext.Default.BeginGameRefusedContent);
             }
 
             await Players.SetPowerAsync(s, playerId, left.Power, left.PowerAt);
             var roundId = await Rounds.OpenAsync(s, secret, playerId, gameUnionId, settings.CoinsPerRound, now);
             return ApiReply.Success(
                 new BeginGameContent(true, settings.CoinsPerRound, RoundCode.Format(roundId, secret)),
-                ReplyJsonContext.Default.BeginGameContent);
+                OperationJsonContext.Default.BeginGameContent);
         });
     }
 }

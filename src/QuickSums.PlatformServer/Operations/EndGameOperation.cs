@@ -83,5 +83,5 @@ internal sealed class EndGameOperation(
     }
 
     private static ApiReply Reply(long balance, int currentPower) =>
-        ApiReply.Success(new EndGameContent(balance, currentPower), ReplyJsonContext.Default.EndGameContent);
+        ApiReply.Success(new EndGameContent(balance, currentPower), OperationJsonContext.Default.EndGameContent);
 }

@@ -1,4 +1,5 @@
 using QuickSums.PlatformServer.Accounts;
+using QuickSums.PlatformServer.Configuration;
 using QuickSums.PlatformServer.Envelope;
 using QuickSums.PlatformServer.Game;
 using QuickSums.PlatformServer.Storage;
@@ -12,6 +13,7 @@ internal sealed class LoginOperation(
     PowerRule power,
     SignInTokenVerifier verifier,
     MailSignIn mailSignIn,
+    ServerSettings settings,
     TimeProvider clock) : IApiOperation
 {
     private static readonly FieldSpec MachineCode = new("machineCode");
@@ -22,6 +24,10 @@ internal sealed class LoginOperation(
         [MachineCode, LoginType, new("webClientId", 256), new("userId", 256), new("accessToken", 4096)];
     private static readonly FieldSpec[] MailFields =
         [MachineCode, LoginType, new("accessToken"), new("mailAccount", 254), new("password")];
+
+    private readonly GameExtendEntry[] otherGames = settings.OtherGames
+        .Select(g => new GameExtendEntry(g.GameId, g.GameUrl, g.PackageName, g.Open))
+        .ToArray();
 
     public string Api => "KavuGameCoinHttpLogicApi_Login";
 
@@ -77,20 +83,40 @@ internal sealed class LoginOperation(
                 : ApiReply.Refused(Refusals.MailVerifyFail);
         }
 
-        var session = NewSession.Create();
-        var content = await database.WriteAsync(async s => await sessions.OpenAsync(
-            s,
-            await Players.FindAsync(s, playerId) ?? throw new InvalidOperationException("A mail account refers to a missing player."),
-            session,
-            now));
-        return ApiReply.Success(content, ReplyJsonContext.Default.LoginContent);
+        return await OpenSessionAsync(
+            async s => await Players.FindAsync(s, playerId) ?? throw new InvalidOperationException("A mail account refers to a missing player."),
+            now);
     }
 
-    private async Task<ApiReply> OpenSessionAsync(string method, string subject, long now)
+    private Task<ApiReply> OpenSessionAsync(string method, string subject, long now) =>
+        OpenSessionAsync(s => SignIns.PlayerOfAsync(s, method, subject, power.Max, now), now);
+
+    private async Task<ApiReply> OpenSessionAsync(Func<DbSession, Task<PlayerRow>> findPlayer, long now)
     {
         var session = NewSession.Create();
-        var content = await database.WriteAsync(async s =>
-            await sessions.OpenAsync(s, await SignIns.PlayerOfAsync(s, method, subject, power.Max, now), session, now));
-        return ApiReply.Success(content, ReplyJsonContext.Default.LoginContent);
+        var (player, token) = await database.WriteAsync(async s =>
+        {
+            var player = await findPlayer(s);
+            return (player, await sessions.OpenAsync(s, player.Id, session, now));
+        });
+        return ApiReply.Success(Content(player, token, now), OperationJsonContext.Default.LoginContent);
+    }
+
+    private LoginContent Content(PlayerRow player, string token, long now)
+    {
+        var rid = Rid.Of(player.Id);
+        return new LoginContent(
+            player.Coin,
+            power.Current(new PowerState(player.Power, player.PowerAt), now).Power,
+            power.Max,
+            "QS" + rid,
+            rid,
+            settings.ExchangeCoinPer,
+            token,
+            otherGames,
+            settings.MainAppName,
+            settings.MainAppUrl,
+            settings.IsCheck,
+            settings.ExtendGameId);
     }
 }

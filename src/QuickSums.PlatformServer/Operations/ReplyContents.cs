@@ -1,0 +1,33 @@
+using System.Text.Json.Serialization;
+
+namespace QuickSums.PlatformServer.Operations;
+
+internal sealed record LoginContent(
+    long Coin,
+    int CurrentPower,
+    int MaxPower,
+    string CoinBaseAccount,
+    string Rid,
+    int ExchangeCoinPer,
+    string Token,
+    IReadOnlyList<GameExtendEntry> GameExtendConfigList,
+    string MainAppName,
+    string MainAppUrl,
+    bool IsCheck,
+    string ExtendGameId);
+
+// "open" stays a string: the client treats exactly "false" as closed.
+internal sealed record GameExtendEntry(string GameId, string GameUrl, string PackageName, string Open);
+
+internal sealed record BeginGameContent(bool IsAllow, int Coin, string HashCode);
+
+internal sealed record BeginGameRefusedContent(bool IsAllow);
+
+internal sealed record EndGameContent(long Coin, int CurrentPower);
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(LoginContent))]
+[JsonSerializable(typeof(BeginGameContent))]
+[JsonSerializable(typeof(BeginGameRefusedContent))]
+[JsonSerializable(typeof(EndGameContent))]
+internal sealed partial class OperationJsonContext : JsonSerializerContext;
