@@ -17,7 +17,7 @@ source "$root/bench/server/lib.sh"
 
 cleanup() {
     for flooder in "${flooders[@]}"; do kill "$flooder" 2>/dev/null || true; done
-    stop_on_exit
+    stop_all
     rm -rf "$work"
 }
 trap cleanup EXIT
@@ -25,31 +25,29 @@ trap cleanup EXIT
 build
 dotnet "$prep_dll" logins "$work/logins.txt" 10000
 
-export QUICKSUMS_Server__DataFolder="$work/data"
-start server "$server_dll"
-unset QUICKSUMS_Server__DataFolder
-warm_up "$connections" "$work/logins.txt"
+QUICKSUMS_Server__DataFolder="$work/data" start server "$server_dll"
+warm_up server "$connections" 15s "$work/logins.txt"
 echo "device logins without the flood" >&2
-load calm "$connections" "$duration" "$work/logins.txt"
+load server calm "$connections" "$duration" "$work/logins.txt"
 
 seconds=${duration%s}
 hold=$((seconds + 20))
 left=$flood
 while [ "$left" -gt 0 ]; do
     count=$((left < per_process ? left : per_process))
-    python3 "$root/bench/server/flood.py" "$port" "$count" "$hold" >>"$work/flood.out" 2>&1 &
+    python3 "$root/bench/server/flood.py" "${urls[server]##*:}" "$count" "$hold" >>"$work/flood.out" 2>&1 &
     flooders+=($!)
     left=$((left - count))
 done
 echo "flood of $flood idle connections building up" >&2
 sleep 10
 echo "device logins under the flood" >&2
-load flooded "$connections" "$duration" "$work/logins.txt"
+load server flooded "$connections" "$duration" "$work/logins.txt"
 wait "${flooders[@]}" || true
 flooders=()
 
 alive=no
-curl -s -m 5 "$url/health" | grep -q '"ok"' && alive=yes
+curl -s -m 5 "${urls[server]}/health" | grep -q '"ok"' && alive=yes
 
 printf '\n%-36s %12s %10s\n' "device logins ($duration, $connections connections)" "requests/s" "p99 ms"
 printf '%-36s %12s %10s\n' "without the flood" "$(rps calm)" "$(p99_ms calm)"

@@ -6,7 +6,7 @@ server_dll="$root/src/QuickSums.PlatformServer/bin/Release/net10.0/QuickSums.Pla
 bare_dll="$root/bench/BareKestrel/bin/Release/net10.0/BareKestrel.dll"
 prep_dll="$root/bench/server/ServerBenchPrep/bin/Release/net10.0/ServerBenchPrep.dll"
 threads=${THREADS:-4}
-pid=""
+declare -A pids urls
 
 build() {
     echo "building (Release)" >&2
@@ -19,55 +19,56 @@ free_port() {
     python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])'
 }
 
-# start NAME DLL: runs the program on a free loopback port; sets pid, port and url.
+# start NAME DLL: runs the program on a free loopback port, with the environment as it is;
+# its pid and address go to pids[NAME] and urls[NAME].
 start() {
-    port=$(free_port)
-    url="http://127.0.0.1:$port"
-    (cd "$root" && exec dotnet "$2" --urls "$url") >"$work/$1.log" 2>&1 &
-    pid=$!
+    local name=$1 url
+    url="http://127.0.0.1:$(free_port)"
+    (cd "$root" && exec dotnet "$2" --urls "$url") >"$work/$name.log" 2>&1 &
+    pids[$name]=$!
+    urls[$name]=$url
     for _ in $(seq 1 200); do
         curl -s -o /dev/null -X POST -d content=x "$url/API" && return 0
         sleep 0.1
     done
-    echo "$1 did not start; its log:" >&2
-    cat "$work/$1.log" >&2
+    echo "$name did not start; its log:" >&2
+    cat "$work/$name.log" >&2
     exit 1
 }
 
 stop() {
-    kill "$pid"
-    wait "$pid" 2>/dev/null || true
-    pid=""
+    kill "${pids[$1]}"
+    wait "${pids[$1]}" 2>/dev/null || true
+    unset "pids[$1]"
 }
 
-stop_on_exit() {
-    [ -n "$pid" ] && kill "$pid" 2>/dev/null && wait "$pid" 2>/dev/null
-    return 0
+stop_all() {
+    for name in "${!pids[@]}"; do
+        stop "$name"
+    done
 }
 
 peak_rss_mib() {
-    awk '/VmHWM/ { printf "%.0f", $2 / 1024 }' "/proc/$pid/status"
+    awk '/VmHWM/ { printf "%.0f", $2 / 1024 }' "/proc/${pids[$1]}/status"
 }
 
-# wrk_run CONNECTIONS DURATION FILE...: wrk with at most one thread per connection.
+# wrk_run TARGET CONNECTIONS DURATION FILE...: wrk with at most one thread per connection.
 wrk_run() {
-    local connections=$1 duration=$2 used=$(( threads < $1 ? threads : $1 ))
-    shift 2
-    wrk -t"$used" -c"$connections" -d"$duration" --latency -s "$root/bench/server/post.lua" "$url" -- "$used" "$@"
+    local target=$1 connections=$2 duration=$3 used=$(( threads < $2 ? threads : $2 ))
+    shift 3
+    wrk -t"$used" -c"$connections" -d"$duration" --latency -s "$root/bench/server/post.lua" "${urls[$target]}" -- "$used" "$@"
 }
 
-# load NAME CONNECTIONS DURATION FILE...: one measured wrk run; leaves NAME.out.
+# load TARGET NAME CONNECTIONS DURATION FILE...: one measured wrk run; leaves NAME.out.
 load() {
-    local name=$1
-    shift
-    wrk_run "$@" >"$work/$name.out"
+    local target=$1 name=$2
+    shift 2
+    wrk_run "$target" "$@" >"$work/$name.out"
 }
 
-# warm_up CONNECTIONS FILE...
+# warm_up TARGET CONNECTIONS DURATION FILE...
 warm_up() {
-    local connections=$1
-    shift
-    wrk_run "$connections" 3s "$@" >/dev/null
+    wrk_run "$@" >/dev/null
 }
 
 rps() { awk '/Requests\/sec/ { printf "%.0f", $2 }' "$work/$1.out"; }
