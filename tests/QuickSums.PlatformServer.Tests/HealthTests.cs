@@ -14,9 +14,10 @@ public sealed class HealthTests
         Assert.Equal(HttpStatusCode.OK, await HealthAsync(server));
 
         disk.Fill();
-        var login = await server.Client.DeviceLoginAsync(Guid.NewGuid().ToString("N"));
+        // Writes go on for a while in the blocks the log already has; new rows soon need more.
+        var failed = await FirstFailedLoginAsync(server);
 
-        Assert.Equal(503, login.Status);
+        Assert.Equal(503, failed?.Status);
         Assert.Equal(HttpStatusCode.ServiceUnavailable, await HealthAsync(server));
         disk.Free();
         Assert.Equal(HttpStatusCode.OK, await HealthAsync(server));
@@ -42,6 +43,20 @@ public sealed class HealthTests
         Assert.All(checks[^4..], status => Assert.Equal(HttpStatusCode.ServiceUnavailable, status));
         await SetReadOnlyAsync(server, false);
         Assert.Equal(HttpStatusCode.OK, await FirstOkAsync(server));
+    }
+
+    private static async Task<ApiResult?> FirstFailedLoginAsync(TestServer server)
+    {
+        for (var i = 0; i < 2000; i++)
+        {
+            var login = await server.Client.DeviceLoginAsync(Guid.NewGuid().ToString("N"));
+            if (!login.IsSuccess)
+            {
+                return login;
+            }
+        }
+
+        return null;
     }
 
     private static async Task<HttpStatusCode> HealthAsync(TestServer server)
