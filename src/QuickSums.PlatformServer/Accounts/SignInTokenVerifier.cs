@@ -3,20 +3,19 @@ using System.Text.Json;
 using Microsoft.IdentityModel.JsonWebTokens;
 using Microsoft.IdentityModel.Tokens;
 using QuickSums.PlatformServer.Configuration;
-using QuickSums.PlatformServer.Envelope;
 using QuickSums.PlatformServer.Storage;
 
 namespace QuickSums.PlatformServer.Accounts;
 
-// What a sign-in token proved: its subject, or why it was refused (the reply's reason and, for the
-// log, the detail).
-internal sealed record SignInCheck(string? Subject, string Reason, string Detail)
+// What a sign-in token proved: its subject, or that it was refused (because it does not verify, or
+// because the issuer's keys cannot be fetched now) and, for the log, why.
+internal sealed record SignInCheck(string? Subject, bool KeysUnavailable, string Detail)
 {
-    public static SignInCheck Passed(string subject) => new(subject, "", "");
+    public static SignInCheck Passed(string subject) => new(subject, false, "");
 
-    public static SignInCheck Invalid(string detail) => new(null, Refusals.SignInInvalid, detail);
+    public static SignInCheck Invalid(string detail) => new(null, false, detail);
 
-    public static SignInCheck Unavailable(string detail) => new(null, Refusals.SignInUnavailable, detail);
+    public static SignInCheck Unavailable(string detail) => new(null, true, detail);
 }
 
 // Verifies the ID tokens of the social sign-ins the way a real provider's are verified: RS256 under a

@@ -71,7 +71,9 @@ internal sealed class LoginOperation(
 
     private Task<ApiReply> SocialAsync(string method, SignInCheck check, long now) => check.Subject is { } subject
         ? OpenSessionAsync(method, subject, now)
-        : Task.FromResult(ApiReply.Refused(check.Reason, $"{method} token refused: {check.Detail}"));
+        : Task.FromResult(ApiReply.Refused(
+            check.KeysUnavailable ? Refusals.SignInUnavailable : Refusals.SignInInvalid,
+            $"{method} token refused: {check.Detail}"));
 
     private async Task<ApiReply> MailAsync(string mailAccount, string password, string client, long now)
     {
