@@ -1,4 +1,3 @@
-using System.Net;
 using QuickSums.Configuration;
 
 namespace QuickSums.IdentityService;
@@ -110,14 +109,10 @@ internal static class IdentityApp
 
     private static void RequireLoopback(string urls)
     {
-        foreach (var url in urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        if (LoopbackUrls.FirstOffLoopback(urls) is { } url)
         {
-            var host = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.Host : "";
-            if (!(host == "localhost" || (IPAddress.TryParse(host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(address))))
-            {
-                throw new ConfigurationException(
-                    $"The identity service listens on loopback only (it signs a token for whoever asks), not at '{url}'.");
-            }
+            throw new ConfigurationException(
+                $"The identity service listens on loopback only (it signs a token for whoever asks), not at '{url}'.");
         }
     }
 }

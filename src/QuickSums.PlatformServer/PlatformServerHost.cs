@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using QuickSums.PlatformServer.Game;
 using QuickSums.PlatformServer.Hosting;
+using QuickSums.PlatformServer.Metrics;
 using QuickSums.PlatformServer.Storage;
 
 namespace QuickSums.PlatformServer;
@@ -33,6 +34,9 @@ public sealed class PlatformServerHost : IAsyncDisposable
         var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
         return new PlatformServerHost(app, new Uri(address.TrimEnd('/') + "/"));
     }
+
+    // Where Prometheus scrapes the server's metrics; null unless Server:Metrics:Urls asks for them.
+    public Uri? MetricsAddress => app.Services.GetService<MetricsEndpoint>()?.Address;
 
     // Rehearses a device login in-process, leaving nothing behind, so that the first real one is as quick
     // as the later ones; the game runs it beside its first frames. False when the rehearsal was refused.

@@ -18,8 +18,10 @@ public sealed partial class ServerLayerTests
         ["Game"] = ["Configuration"],
         ["Mail"] = ["Configuration"],
         ["Accounts"] = ["Configuration", "Game", "Storage"],
-        // The envelope refuses text that storage could not keep; it knows no operation.
-        ["Envelope"] = ["Configuration", "Storage"],
+        // What operators watch: each call's time, and each transaction's.
+        ["Metrics"] = ["Configuration", "Storage"],
+        // The envelope refuses text that storage could not keep, and times each call; it knows no operation.
+        ["Envelope"] = ["Configuration", "Storage", "Metrics"],
         ["Operations"] = ["Configuration", "Storage", "Game", "Mail", "Accounts", "Envelope"],
     };
 

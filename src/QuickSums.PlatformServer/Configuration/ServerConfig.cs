@@ -72,6 +72,7 @@ public sealed record ServerConfig(PlatformSettings Platform, SignInSettings Sign
         Require(Server.Connections.Max > 0, "Server:Connections:Max must be positive");
         Require(Server.Connections.IdleSeconds > 0, "Server:Connections:IdleSeconds must be positive");
         Require(Server.Connections.RequestHeadersSeconds > 0, "Server:Connections:RequestHeadersSeconds must be positive");
+        Require(LoopbackUrls.FirstOffLoopback(Server.Metrics.Urls) is null, "Server:Metrics:Urls must be loopback addresses");
         Require(Server.DatabaseProvider is "sqlite" or "postgres", "Server:DatabaseProvider must be \"sqlite\" or \"postgres\"");
         Require(Server.DatabaseProvider != "postgres" || Server.ConnectionString.Length > 0,
             "Server:ConnectionString is needed for postgres");

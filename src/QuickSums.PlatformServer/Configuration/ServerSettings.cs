@@ -48,6 +48,12 @@ public sealed class ServerSettings
     public double SweepSeconds { get; set; } = 60;
     public int ExchangeCoinPer { get; set; } = 100;
     public MailSettings Mail { get; set; } = new();
+
+    // Where Prometheus scrapes the metrics (/metrics), on loopback; empty: no metrics endpoint.
+    public MetricsSettings Metrics { get; set; } = new();
+
+    // Log lines as JSON objects, one a line, on the console of the stand-alone server.
+    public bool JsonLogs { get; set; }
     public ConnectionSettings Connections { get; set; } = new();
     public string MainAppName { get; set; } = "";
     public string MainAppUrl { get; set; } = "";
@@ -72,6 +78,11 @@ public sealed class MailSettings
     public int MaxFailedLogins { get; set; } = 10;
     public int MaxFailedLoginsPerAddress { get; set; } = 50;
     public int MaxFailedLoginsPerClient { get; set; } = 50;
+}
+
+public sealed class MetricsSettings
+{
+    public string Urls { get; set; } = "";
 }
 
 public sealed class ConnectionSettings

@@ -1,8 +1,10 @@
 using System.Collections.Frozen;
+using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using QuickSums.PlatformServer.Configuration;
+using QuickSums.PlatformServer.Metrics;
 
 namespace QuickSums.PlatformServer.Envelope;
 
@@ -12,6 +14,7 @@ internal sealed partial class ApiEndpoint(
     PlatformSettings settings,
     ContentCipher cipher,
     IEnumerable<IApiOperation> operations,
+    ServerMetrics metrics,
     ILogger<ApiEndpoint> logger)
 {
     public const int MaxBodyBytes = 16 * 1024;
@@ -28,9 +31,11 @@ internal sealed partial class ApiEndpoint(
 
     public async Task HandleAsync(HttpContext context)
     {
+        var started = Stopwatch.GetTimestamp();
         var (api, reply) = await ReplyAsync(context);
         if (reply is null)
         {
+            metrics.Request(api, "CLIENT_GONE", started);
             return;
         }
 
@@ -40,6 +45,7 @@ internal sealed partial class ApiEndpoint(
         }
 
         await reply.WriteAsync(context.Response);
+        metrics.Request(api, reply.Reason ?? ServerMetrics.Success, started);
     }
 
     // The operation's name when it is known, and the reply; no reply when the client has gone.

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using QuickSums.PlatformServer.Configuration;
 using QuickSums.PlatformServer.Envelope;
+using QuickSums.PlatformServer.Metrics;
 using QuickSums.PlatformServer.Operations;
 using QuickSums.PlatformServer.Storage;
 
@@ -15,6 +16,8 @@ internal static class LoginRehearsal
 {
     private const string Content = "machineCode=login-rehearsal&loginType=1&accessToken=1";
 
+    private static readonly ServerMetrics RehearsalMetrics = new(ServerMetrics.MeterName + ".Rehearsal");
+
     // True when the rehearsal went through as a real login would (its reply a success).
     public static async Task<bool> RunAsync(IServiceProvider services)
     {
@@ -23,6 +26,8 @@ internal static class LoginRehearsal
             services.GetRequiredService<PlatformSettings>(),
             services.GetRequiredService<ContentCipher>(),
             [login],
+            // Counted apart: no client made this call.
+            RehearsalMetrics,
             services.GetRequiredService<ILogger<ApiEndpoint>>());
         var context = new DefaultHttpContext { RequestServices = services };
         context.Request.Method = HttpMethods.Post;

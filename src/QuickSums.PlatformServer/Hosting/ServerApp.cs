@@ -1,8 +1,11 @@
+using OpenTelemetry.Metrics;
+using OpenTelemetry.Resources;
 using QuickSums.PlatformServer.Accounts;
 using QuickSums.PlatformServer.Configuration;
 using QuickSums.PlatformServer.Envelope;
 using QuickSums.PlatformServer.Game;
 using QuickSums.PlatformServer.Mail;
+using QuickSums.PlatformServer.Metrics;
 using QuickSums.PlatformServer.Operations;
 using QuickSums.PlatformServer.Storage;
 
@@ -14,7 +17,8 @@ internal static class ServerApp
     public static async Task<WebApplication> CreateAsync(ServerStartup startup)
     {
         var config = startup.Settings;
-        var database = await Database.OpenAsync(config);
+        var metrics = new ServerMetrics();
+        var database = new TimedDatabase(await Database.OpenAsync(config), metrics);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -32,6 +36,14 @@ internal static class ServerApp
         {
             builder.Logging.ClearProviders().AddProvider(logging);
         }
+        else if (config.Server.JsonLogs)
+        {
+            builder.Logging.ClearProviders().AddJsonConsole(json =>
+            {
+                json.UseUtcTimestamp = true;
+                json.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+            });
+        }
 
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         // One warning per connection turned away would turn a flood into a flood of log lines.
@@ -45,6 +57,17 @@ internal static class ServerApp
         }
 
         AddServices(builder.Services, config, database, startup.Clock);
+        builder.Services.AddSingleton(metrics);
+        if (config.Server.Metrics.Urls.Length > 0)
+        {
+            builder.Services.AddOpenTelemetry()
+                .ConfigureResource(resource => resource.AddService("quicksums-platform-server"))
+                .WithMetrics(meters => meters
+                .AddMeter(ServerMetrics.MeterName, ServerMetrics.KestrelMeterName)
+                .AddPrometheusExporter());
+            builder.Services.AddSingleton(services => ActivatorUtilities.CreateInstance<MetricsEndpoint>(services, config.Server.Metrics.Urls));
+            builder.Services.AddHostedService(services => services.GetRequiredService<MetricsEndpoint>());
+        }
 
         var app = builder.Build();
         app.Use(ConnectionGuard.TrackAsync);

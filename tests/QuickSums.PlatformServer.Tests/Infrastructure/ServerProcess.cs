@@ -28,8 +28,11 @@ internal sealed partial class ServerProcess : IDisposable
 
     public Uri BaseAddress { get; private set; } = null!;
 
+    // Where it serves its metrics, when Server:Metrics:Urls asked for them.
+    public Uri? MetricsAddress { get; private set; }
+
     // Everything the program wrote to its standard output and error, line by line.
-    private IReadOnlyList<string> Output => [.. output];
+    public IReadOnlyList<string> Output => [.. output];
 
     public bool HasExited => process.HasExited;
 
@@ -48,6 +51,23 @@ internal sealed partial class ServerProcess : IDisposable
             server.Dispose();
             throw;
         }
+    }
+
+    // The server on the test's database, its files in `dataFolder`, with more settings over those.
+    public static Task<ServerProcess> StartOnAsync(TestDatabase database, string dataFolder, IReadOnlyDictionary<string, string>? more = null)
+    {
+        var settings = new Dictionary<string, string>
+        {
+            ["Server:DatabaseProvider"] = database.Provider,
+            ["Server:ConnectionString"] = database.ConnectionString,
+            ["Server:DataFolder"] = dataFolder,
+        };
+        foreach (var (key, value) in more ?? new Dictionary<string, string>())
+        {
+            settings[key] = value;
+        }
+
+        return StartAsync(settings);
     }
 
     // Runs the server until it exits by itself (a start-up failure); its exit code and output.
@@ -106,6 +126,11 @@ internal sealed partial class ServerProcess : IDisposable
         }
 
         output.Enqueue(line);
+        if (MetricsLine().Match(line) is { Success: true } metrics)
+        {
+            MetricsAddress = new Uri(metrics.Groups[1].Value);
+        }
+
         if (ListeningLine().Match(line) is { Success: true } match)
         {
             listening.TrySetResult(new Uri(match.Groups[1].Value.TrimEnd('/') + "/"));
@@ -145,6 +170,10 @@ internal sealed partial class ServerProcess : IDisposable
         throw new InvalidOperationException("The server process did not become healthy:\n" + string.Join('\n', Output));
     }
 
-    [GeneratedRegex(@"Now listening on: (http://\S+)")]
+    // In a plain line or in a JSON one.
+    [GeneratedRegex(@"Now listening on: (http://[^\s""]+)")]
     private static partial Regex ListeningLine();
+
+    [GeneratedRegex(@"Metrics at (http://[^\s""]+)")]
+    private static partial Regex MetricsLine();
 }

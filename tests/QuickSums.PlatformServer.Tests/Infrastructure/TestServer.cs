@@ -66,6 +66,8 @@ internal sealed class TestServer : IAsyncDisposable
 
     public Task<bool> WarmUpAsync() => host!.WarmUpAsync();
 
+    public Uri? MetricsAddress => host?.MetricsAddress;
+
     public async Task StopAsync()
     {
         if (host is not null)
