@@ -234,7 +234,7 @@ public sealed class EventSystem
         for (var i = order.Count - 1; i >= 0; i--)
         {
             var graphic = order[i];
-            if (graphic.RaycastTarget && graphic.GroupBlocksRaycasts && graphic.IsActiveAndEnabled && graphic.ScreenRect.Contains(position))
+            if (graphic.RaycastTarget && graphic.GroupBlocksRaycasts && graphic.IsActiveAndEnabled && graphic.IsHitAt(position))
             {
                 into.Add(new RaycastResult(graphic));
             }

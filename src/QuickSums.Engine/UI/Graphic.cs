@@ -36,5 +36,8 @@ public abstract class Graphic : Behaviour
         }
     }
 
+    /// <summary>Whether a ray at the canvas point meets this graphic, as of the last layout.</summary>
+    internal virtual bool IsHitAt(System.Numerics.Vector2 position) => ScreenRect.Contains(position);
+
     internal abstract void Populate(DrawList list);
 }

@@ -42,8 +42,14 @@ public class Image : Graphic
 
     public bool PreserveAspect;
 
-    /// <summary>Drawn over the whole window, letterbox bars included: for the dark masks behind boxes. Taps still only hit the canvas.</summary>
+    /// <summary>
+    /// Drawn over the whole window, letterbox bars included: for the dark masks behind boxes. It stops
+    /// every tap wherever its rectangle is, so a mask that pops in or out with its box blocks from its
+    /// first frame to its last, as it is seen to.
+    /// </summary>
     public bool CoversWindow;
+
+    internal override bool IsHitAt(System.Numerics.Vector2 position) => CoversWindow || base.IsHitAt(position);
 
     internal override void Populate(DrawList list)
     {

@@ -79,8 +79,8 @@ public sealed class QuizWayOutTests : IDisposable
         server.Answer("{\"code\":\"1001\",\"content\":{\"coin\":530,\"currentPower\":2}}");
         World.Driver.StepUntil(() => ClientScreen.Panel(PrePath.RewardPanel) is not null, "the reward screen", ReplyTime);
 
-        // Scaled up from nothing, the reward screen does not cover the quiz yet.
-        World.Driver.Tap(ClientScreen.Find(PrePath.GameMainPanel, "Main/Exit"));
+        // Scaled up from nothing, the reward screen's card does not cover the exit yet; its mask does.
+        Assert.False(World.Host.Click(ClientScreen.Find(PrePath.GameMainPanel, "Main/Exit")));
         World.Host.AdvanceClock(1f);
         Assert.False(Quiz.IsDestroyed);
         World.Tap(ClientScreen.Find(PrePath.RewardPanel, "Card/Buttons/Next"));
