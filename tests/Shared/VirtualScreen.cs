@@ -10,6 +10,7 @@ namespace QuickSums.Testing.Window;
 public sealed class VirtualScreen : IDisposable
 {
     private readonly Process? server;
+    private readonly string? frameFolder;
 
     public VirtualScreen(int width = 1280, int height = 1024)
     {
@@ -25,13 +26,15 @@ public sealed class VirtualScreen : IDisposable
         // Started through a small shell that stops it when this process's end of its input closes, so
         // a test process that dies or is killed never leaves a server behind (holding its display, and
         // every descriptor it inherited, such as a CI lock).
+        // -fbdir: the screen's pixels are also a file (XWD), so a test can look at the screen at any moment.
+        frameFolder = Directory.CreateTempSubdirectory("quicksums-screen-").FullName;
         var start = new ProcessStartInfo("sh")
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in (string[])["-c", StopWithInput, "sh", "-displayfd", "1", "-noreset", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"])
+        foreach (var arg in (string[])["-c", StopWithInput, "sh", "-displayfd", "1", "-noreset", "-screen", "0", $"{width}x{height}x24", "-fbdir", frameFolder, "-nolisten", "tcp"])
         {
             start.ArgumentList.Add(arg);
         }
@@ -108,6 +111,16 @@ public sealed class VirtualScreen : IDisposable
         }
     }
 
+    /// <summary>What the screen shows now, read from the server's own copy of its pixels.</summary>
+    public ScreenPicture Capture()
+    {
+        var folder = frameFolder ?? throw new InvalidOperationException("Only a screen this process started can be captured.");
+        using var file = new FileStream(Path.Combine(folder, "Xvfb_screen0"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var bytes = new byte[file.Length];
+        file.ReadExactly(bytes);
+        return ScreenPicture.FromXwd(bytes);
+    }
+
     /// <summary>The window's position and size on the screen.</summary>
     public (int X, int Y, int Width, int Height) Geometry(string window)
     {
@@ -134,6 +147,7 @@ public sealed class VirtualScreen : IDisposable
         }
 
         server.Dispose();
+        Directory.Delete(frameFolder!, recursive: true);
     }
 
     private static bool OnPath(string tool) =>

@@ -20,27 +20,28 @@ public sealed class GuestClickTests
     {
         var guest = GuestButtonOnCanvas();
         using var screen = new VirtualScreen();
-        var shot = Path.Combine(Path.GetTempPath(), $"quicksums-guest-{Guid.NewGuid():N}.png");
-        using var game = new GameProcess(screen.Display, "--screenshot", shot, "--frames", "900");
+        using var game = new GameProcess(screen.Display);
         Assert.True(game.WaitForLog("Platform server listening", Patience), game.Log);
         Assert.True(game.WaitForLog("First frame after", Patience), game.Log);
         var window = screen.WaitForWindow("Quick Sums", Patience);
+        var geometry = screen.Geometry(window);
 
-        var (x, y) = ToWindow(guest, screen.Geometry(window));
+        Assert.False(Screenshots.ShowsTheLobby(screen.Capture(), geometry), "The login screen looks like the lobby.");
+
+        var (x, y) = ToWindow(guest, geometry);
         screen.XDoTool("mousemove", "--window", window, x, y);
         screen.XDoTool("click", "1");
-        var (exitCode, _, errors) = game.WaitForExit(Patience);
 
-        try
+        // However slow the frames of a loaded machine, the lobby comes: the test waits for it, not for a number of frames.
+        Assert.True(game.WaitForLog("获取消息成功", Patience), game.Log);
+        var end = DateTime.UtcNow + Patience;
+        while (!Screenshots.ShowsTheLobby(screen.Capture(), geometry))
         {
-            Assert.True(exitCode == 0, errors);
-            Assert.Contains("获取消息成功", game.Log, StringComparison.Ordinal);
-            Assert.True(Screenshots.ShowsTheLobby(shot), "The last frame does not show the lobby's Play button.");
+            Assert.True(DateTime.UtcNow < end, "The window does not show the lobby's Play button.");
+            Thread.Sleep(100);
         }
-        finally
-        {
-            File.Delete(shot);
-        }
+
+        Assert.DoesNotContain("Unhandled error", game.Log, StringComparison.Ordinal);
     }
 
     // Where the login screen puts the button, from its layout on a headless host.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using QuickSums.Engine.Rendering;
+using QuickSums.Testing.Window;
 using Raylib_cs;
 
 namespace QuickSums.App.Tests.Window;
@@ -12,7 +13,28 @@ internal static class Screenshots
     /// True when the lobby's Play button is on the picture: most of the place where the lobby puts it
     /// has the primary button colour (the loading screen's art has that colour too, elsewhere).
     /// </summary>
-    public static bool ShowsTheLobby(string file) => PlayColourShare(file, PlayButtonOnCanvas()) > 0.5;
+    public static unsafe bool ShowsTheLobby(string file)
+    {
+        var image = Raylib.LoadImage(file);
+        var colours = Raylib.LoadImageColors(image);
+        try
+        {
+            var width = image.Width;
+            return ShowsTheLobby(width, image.Height, (x, y) => colours[(y * width) + x] is { R: 0xFF, G: 0xB7, B: 0x03 });
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colours);
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>True when the window on the screen shows the lobby's Play button, as <see cref="ShowsTheLobby(string)"/>.</summary>
+    public static bool ShowsTheLobby(ScreenPicture screen, (int X, int Y, int Width, int Height) window) =>
+        ShowsTheLobby(window.Width, window.Height, (x, y) => screen.At(window.X + x, window.Y + y) is (0xFF, 0xB7, 0x03));
+
+    private static bool ShowsTheLobby(int width, int height, Func<int, int, bool> isPlayColour) =>
+        PlayColourShare(width, height, PlayButtonOnCanvas(), isPlayColour) > 0.5;
 
     // Where the lobby's layout puts its Play button on the 720 × 1280 canvas: anchored at the bottom centre,
     // its centre raised by the layout's position. Read from the layout, so a moved button moves the check.
@@ -29,32 +51,22 @@ internal static class Screenshots
 
     private static Vector2 Pair(JsonElement pair) => new(pair[0].GetSingle(), pair[1].GetSingle());
 
-    // The share of the canvas area's pixels in the primary button colour.
-    private static unsafe double PlayColourShare(string file, (Vector2 Min, Vector2 Max) area)
+    // The share of the canvas area's pixels in the primary button colour, on a picture of the window's size.
+    private static double PlayColourShare(int width, int height, (Vector2 Min, Vector2 Max) area, Func<int, int, bool> isPlayColour)
     {
-        var image = Raylib.LoadImage(file);
-        try
+        var screen = new Screen();
+        screen.Resize(width, height);
+        var (min, max) = (screen.CanvasToWindow(area.Min), screen.CanvasToWindow(area.Max));
+        var (inside, play) = (0, 0);
+        for (var y = (int)min.Y; y < (int)max.Y; y++)
         {
-            var screen = new Screen();
-            screen.Resize(image.Width, image.Height);
-            var (min, max) = (screen.CanvasToWindow(area.Min), screen.CanvasToWindow(area.Max));
-            var colours = Raylib.LoadImageColors(image);
-            var (inside, play) = (0, 0);
-            for (var y = (int)min.Y; y < (int)max.Y; y++)
+            for (var x = (int)min.X; x < (int)max.X; x++)
             {
-                for (var x = (int)min.X; x < (int)max.X; x++)
-                {
-                    inside++;
-                    play += colours[(y * image.Width) + x] is { R: 0xFF, G: 0xB7, B: 0x03 } ? 1 : 0;
-                }
+                inside++;
+                play += isPlayColour(x, y) ? 1 : 0;
             }
+        }
 
-            Raylib.UnloadImageColors(colours);
-            return inside == 0 ? 0 : (double)play / inside;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        return inside == 0 ? 0 : (double)play / inside;
     }
 }

@@ -1,0 +1,46 @@
+using System.Buffers.Binary;
+
+namespace QuickSums.Testing.Window;
+
+/// <summary>The pixels of a virtual screen at one moment: 24-bit colour, read from the XWD file that Xvfb keeps of its screen.</summary>
+public sealed class ScreenPicture
+{
+    private readonly byte[] pixels;
+    private readonly int offset;
+    private readonly int stride;
+
+    private ScreenPicture(byte[] pixels, int offset, int stride, int width, int height)
+    {
+        this.pixels = pixels;
+        this.offset = offset;
+        this.stride = stride;
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The colour at a point, as red, green and blue.</summary>
+    public (byte R, byte G, byte B) At(int x, int y)
+    {
+        // 32 bits a pixel, least significant byte first: blue, green, red, unused.
+        var at = offset + (y * stride) + (x * 4);
+        return (pixels[at + 2], pixels[at + 1], pixels[at]);
+    }
+
+    /// <summary>Reads an XWD image: a header of big-endian 32-bit fields, the colour map, then the rows.</summary>
+    public static ScreenPicture FromXwd(byte[] file)
+    {
+        int Field(int index) => (int)BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(index * 4));
+        var (headerSize, width, height, byteOrder, bitsPerPixel, stride, colours) = (Field(0), Field(4), Field(5), Field(7), Field(11), Field(12), Field(19));
+        if (bitsPerPixel != 32 || byteOrder != 0)
+        {
+            throw new InvalidOperationException($"Only 32-bit pixels, least significant byte first, are read here (this screen has {bitsPerPixel} bits, byte order {byteOrder}).");
+        }
+
+        // Each colour map entry is 12 bytes.
+        return new ScreenPicture(file, headerSize + (colours * 12), stride, width, height);
+    }
+}
