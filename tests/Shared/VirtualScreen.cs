@@ -130,6 +130,22 @@ public sealed class VirtualScreen : IDisposable
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
+    /// <summary>Waits until the window's position or size is no longer the one given (as "x,y,width,height") and returns the new one.</summary>
+    public (int X, int Y, int Width, int Height) WaitForGeometryChange(string window, string before, TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            var now = Geometry(window);
+            if (string.Create(CultureInfo.InvariantCulture, $"{now.X},{now.Y},{now.Width},{now.Height}") != before || DateTime.UtcNow >= end)
+            {
+                return now;
+            }
+
+            Thread.Sleep(20);
+        }
+    }
+
     public void Dispose()
     {
         if (server is null)

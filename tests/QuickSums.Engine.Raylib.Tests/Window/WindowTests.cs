@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using QuickSums.Engine.Raylib.Platform;
 using QuickSums.Testing.Window;
+using static Raylib_cs.Raylib;
 
 namespace QuickSums.Engine.Raylib.Tests.Window;
 
@@ -49,14 +51,18 @@ public sealed class WindowTests : IDisposable
     internal static Task<string> NameAndIcon(VirtualScreen screen, string placementFile) =>
         Run(screen, placementFile, window => $"{screen.XDoTool("getwindowname", window)}|{screen.Tool("xprop", "-id", window, "_NET_WM_ICON").Split('\n')[0]}");
 
+    // The window is left only once it knows its new place itself, since that is what it stores as it closes.
     internal static Task<string> MoveAndResize(VirtualScreen screen, string placementFile) =>
-        Run(screen, placementFile, window =>
-        {
-            screen.XDoTool("windowsize", window, "600", "1000");
-            screen.XDoTool("windowmove", window, "100", "12");
-            Thread.Sleep(300);
-            return string.Empty;
-        });
+        Run(
+            screen,
+            placementFile,
+            window =>
+            {
+                screen.XDoTool("windowsize", "--sync", window, "600", "1000");
+                screen.XDoTool("windowmove", "--sync", window, "100", "12");
+                return string.Empty;
+            },
+            static () => GetWindowPosition() == new Vector2(100, 12) && (GetScreenWidth(), GetScreenHeight()) == (600, 1000));
 
     internal static Task<string> Geometry(VirtualScreen screen, string placementFile) =>
         Run(screen, placementFile, window => Text(screen.Geometry(window)));
@@ -68,8 +74,7 @@ public sealed class WindowTests : IDisposable
             for (var i = 0; i < 3; i++)
             {
                 screen.XDoTool("key", "F11");
-                Thread.Sleep(400);
-                seen.Add(Text(screen.Geometry(window)));
+                seen.Add(Text(screen.WaitForGeometryChange(window, seen[^1], TimeSpan.FromSeconds(20))));
             }
 
             return string.Join(' ', seen);
@@ -84,15 +89,15 @@ public sealed class WindowTests : IDisposable
         return (parts[0], parts.Length > 1 ? parts[1] : string.Empty);
     }
 
-    // Runs the window until the script has looked at it; the script's text is the result.
-    private static async Task<string> Run(VirtualScreen screen, string placementFile, Func<string, string> script)
+    // Runs the window until the script has looked at it (and, when given, the window itself agrees); the script's text is the result.
+    private static async Task<string> Run(VirtualScreen screen, string placementFile, Func<string, string> script, Func<bool>? settled = null)
     {
         var finished = false;
         var result = string.Empty;
         await DesktopRun.Run(
             screen,
             static () => { },
-            () => Volatile.Read(ref finished),
+            () => Volatile.Read(ref finished) && (settled?.Invoke() ?? true),
             window =>
             {
                 screen.XDoTool("mousemove", "--window", window, "270", "480");
