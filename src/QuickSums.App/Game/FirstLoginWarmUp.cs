@@ -21,18 +21,25 @@ internal static class FirstLoginWarmUp
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
-    public static async Task RunAsync(string endpoint, PlatformServerHost? embedded)
+    /// <summary>Pays the costs; once <paramref name="closing"/> is set the game is ending, and the warm-up stops without a word.</summary>
+    public static async Task RunAsync(string endpoint, PlatformServerHost? embedded, CancellationToken closing)
     {
         var started = Stopwatch.GetTimestamp();
         try
         {
             await WebRequests.Get(HealthOf(endpoint), Timeout).Completion.ConfigureAwait(false);
+            closing.ThrowIfCancellationRequested();
             if (embedded is not null && !await embedded.WarmUpAsync().ConfigureAwait(false))
             {
                 Log.Warning("The embedded platform server refused the rehearsed login; the first login may be slow.");
             }
 
             Log.Detail($"First login warmed up in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
+        }
+        catch (Exception error) when (closing.IsCancellationRequested)
+        {
+            // The server is stopping under it (a window that could not open, a quick quit): nothing was lost.
+            Log.Detail($"The first login's warm-up stopped, the game is closing: {error.Message}");
         }
         catch (Exception error)
         {

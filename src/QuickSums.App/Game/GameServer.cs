@@ -27,6 +27,7 @@ internal sealed class GameServer : IDisposable
     private readonly Task<Plan> preparing;
     private readonly Task<IdentityServiceHost?> identity;
     private readonly Task<Started> starting;
+    private readonly CancellationTokenSource closing = new();
 
     private GameServer(Task<Plan> preparing, Task<IdentityServiceHost?> identity, Task<Started> starting)
     {
@@ -38,7 +39,7 @@ internal sealed class GameServer : IDisposable
             if (await starting.ConfigureAwait(false) is { Answers: true } started)
             {
                 var plan = await preparing.ConfigureAwait(false);
-                await FirstLoginWarmUp.RunAsync(plan.Client.Platform.Endpoint, started.Host).ConfigureAwait(false);
+                await FirstLoginWarmUp.RunAsync(plan.Client.Platform.Endpoint, started.Host, closing.Token).ConfigureAwait(false);
             }
         });
     }
@@ -76,10 +77,11 @@ internal sealed class GameServer : IDisposable
     public void Dispose()
     {
         // The game is closing: the server gets a bounded time to stop before the process ends, after
-        // any warm-up still running on it.
+        // any warm-up still running on it, which is told to stop first.
 #pragma warning disable RS0030
         try
         {
+            closing.Cancel();
             WarmedUp.Wait(StopTimeout);
             if (starting.Wait(StopTimeout) && starting.Result.Host is { } host)
             {
@@ -89,6 +91,11 @@ internal sealed class GameServer : IDisposable
             if (identity.Wait(StopTimeout) && identity.Result is { } service)
             {
                 service.DisposeAsync().AsTask().Wait(StopTimeout);
+            }
+
+            if (starting.IsCompletedSuccessfully && starting.Result.TemporaryFolder is { } temporary)
+            {
+                DeleteTemporaryFolder(temporary);
             }
         }
         catch (AggregateException) when (preparing.IsFaulted)
@@ -100,6 +107,23 @@ internal sealed class GameServer : IDisposable
             Log.Warning("The embedded platform server did not stop cleanly: " + error.InnerException?.Message);
         }
 #pragma warning restore RS0030
+        finally
+        {
+            closing.Dispose();
+        }
+    }
+
+    // A database kept for this run only holds nothing a player can get back: it goes with the game.
+    private static void DeleteTemporaryFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The embedded server's temporary database folder {folder} could not be deleted: {error.Message}");
+        }
     }
 
     /// <summary>
@@ -184,23 +208,25 @@ internal sealed class GameServer : IDisposable
             return new Started(Host: null, Answers: true);
         }
 
+        var folder = WritableFolder.For(settings.DataFolder, "embedded server's database");
+        var temporary = folder == settings.DataFolder ? null : folder;
         try
         {
             var trusting = identity is null ? settings : settings.TrustingOnly(identity.Issuer, identity.JwksUri);
-            var stored = trusting with { DataFolder = WritableFolder.For(settings.DataFolder, "embedded server's database") };
-            var host = await PlatformServerHost.StartAsync(new PlatformServerOptions { Settings = stored, Port = plan.Port, Logging = new ServerLog() }).ConfigureAwait(false);
+            var host = await PlatformServerHost.StartAsync(new PlatformServerOptions { Settings = trusting with { DataFolder = folder }, Port = plan.Port, Logging = new ServerLog() }).ConfigureAwait(false);
             Log.Info($"Platform server listening on {host.BaseAddress}");
-            return new Started(host, Answers: true);
+            return new Started(host, Answers: true, temporary);
         }
         catch (Exception error) when (error is IOException or InvalidOperationException or UnauthorizedAccessException)
         {
             Log.Error($"The embedded platform server could not start: {error.Message}");
-            return new Started(Host: null, Answers: false);
+            return new Started(Host: null, Answers: false, temporary);
         }
     }
 
     /// <summary>The client's settings, the server to start at the port (none when one answers already), and the identity service to start (none when one is configured).</summary>
     private sealed record Plan(GameConfiguration Client, ServerConfig? Embedded, int Port, IdentitySettings? Identity);
 
-    private sealed record Started(PlatformServerHost? Host, bool Answers);
+    /// <summary>The server started here, if any; whether one answers; the folder made for this run only, if its own could not be written.</summary>
+    private sealed record Started(PlatformServerHost? Host, bool Answers, string? TemporaryFolder = null);
 }

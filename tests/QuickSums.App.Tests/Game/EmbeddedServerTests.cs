@@ -1,0 +1,55 @@
+using QuickSums.Engine.Diagnostics;
+
+namespace QuickSums.App.Tests.Game;
+
+/// <summary>The embedded server in the game: its log lines in the game's own log, and what it leaves behind when the game ends.</summary>
+[Collection(EngineLogCollection.Name)]
+public sealed class EmbeddedServerTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("quicksums-server-log-").FullName;
+    private readonly CapturingLogSink log = new();
+
+    public EmbeddedServerTests() => Log.AddSink(log);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(log);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task A_request_the_embedded_server_refuses_is_a_warning_of_the_game()
+    {
+        var (server, endpoint) = await EmbeddedServer.StartAsync(folder, Path.Combine(folder, "server"));
+        using var running = server;
+        using var http = new HttpClient();
+        using var form = new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["content"] = "00",
+            ["gameType"] = "4",
+            ["gameEnum"] = "0",
+            ["key"] = "not-the-application-key",
+            ["api"] = "KavuGameCoinHttpLogicApi_Login",
+        });
+        using var reply = await http.PostAsync(endpoint, form);
+
+        Assert.Single(log.Entries, entry => entry.Level == LogLevel.Warning
+            && entry.Message.StartsWith("Platform server: Refused KavuGameCoinHttpLogicApi_Login from 127.0.0.1: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_database_kept_in_a_temporary_folder_for_the_run_is_deleted_when_the_game_ends()
+    {
+        // A file where the database folder's parent should be: the server falls back to a folder of its own.
+        File.WriteAllText(Path.Combine(folder, "blocked"), "not a folder");
+        var (server, _) = await EmbeddedServer.StartAsync(folder, Path.Combine(folder, "blocked", "server"));
+        var told = Assert.Single(log.Messages, m => m.StartsWith("The embedded server's database cannot be stored", StringComparison.Ordinal));
+        var temporary = told[(told.IndexOf("it is kept in ", StringComparison.Ordinal) + "it is kept in ".Length)..told.IndexOf(" for this run only", StringComparison.Ordinal)];
+        Assert.NotEmpty(Directory.GetFiles(temporary));
+
+        server.Dispose();
+
+        Assert.False(Directory.Exists(temporary), $"{temporary} is left behind.");
+        Assert.DoesNotContain(log.Entries, entry => entry.Level >= LogLevel.Warning && !entry.Message.StartsWith("The embedded server's database cannot be stored", StringComparison.Ordinal));
+    }
+}
