@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using QuickSums.App.Bot;
+using QuickSums.App.Game;
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
@@ -75,7 +76,7 @@ internal static class MonkeyCommand
     private static async Task<string?> PlayAsync(MonkeyOptions options, string folder, string resourceRoot, CapturingLogSink capture)
     {
         var settings = SettingsLoader.Load(new SettingsSources { CommandLine = ServerOverrides(folder) });
-        await using var identity = await IdentityServiceHost.StartAsync(IdentitySettings.From(settings, Path.Combine(folder, "identity"))).ConfigureAwait(false);
+        await using var identity = await IdentityServiceHost.StartAsync(IdentitySettings.From(settings, Path.Combine(folder, "identity")), logging: new ServerLog("Identity service")).ConfigureAwait(false);
         await using var server = new RestartableServer(ServerConfig.From(settings).TrustingOnly(identity.Issuer, identity.JwksUri));
         await server.StartAsync().ConfigureAwait(false);
         await using var proxy = await FaultProxy.StartAsync(server, options.Seed, RequestTimeout).ConfigureAwait(false);

@@ -1,9 +1,13 @@
+using QuickSums.App.Game;
 using QuickSums.PlatformServer;
 using QuickSums.PlatformServer.Configuration;
 
 namespace QuickSums.App.Monkey;
 
-/// <summary>The real platform server on a loopback port that stays the same when it is stopped and started again.</summary>
+/// <summary>
+/// The real platform server on a loopback port that stays the same when it is stopped and started
+/// again; its lines go to the monkey's log, as the embedded server's go to the game's.
+/// </summary>
 internal sealed class RestartableServer(ServerConfig settings) : IAsyncDisposable
 {
     private readonly SemaphoreSlim turn = new(1, 1);
@@ -18,7 +22,7 @@ internal sealed class RestartableServer(ServerConfig settings) : IAsyncDisposabl
         await turn.WaitAsync().ConfigureAwait(false);
         try
         {
-            host ??= await PlatformServerHost.StartAsync(new PlatformServerOptions { Settings = settings, Port = port }).ConfigureAwait(false);
+            host ??= await PlatformServerHost.StartAsync(new PlatformServerOptions { Settings = settings, Port = port, Logging = new ServerLog() }).ConfigureAwait(false);
             port = host.BaseAddress.Port;
         }
         finally
