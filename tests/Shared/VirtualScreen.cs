@@ -33,6 +33,7 @@ public sealed class VirtualScreen : IDisposable
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            Environment = { ["SCREEN_PIXELS"] = frameFolder },
         };
         foreach (var arg in (string[])["-c", StopWithInput, "sh", "-displayfd", "1", "-noreset", "-screen", "0", $"{width}x{height}x24", "-fbdir", frameFolder, "-nolisten", "tcp"])
         {
@@ -50,8 +51,8 @@ public sealed class VirtualScreen : IDisposable
         Display = ":" + number.Trim();
     }
 
-    // Runs Xvfb with the given arguments until standard input ends, then stops it.
-    private const string StopWithInput = "Xvfb \"$@\" </dev/null & x=$!; cat >/dev/null; kill $x; wait $x";
+    // Runs Xvfb with the given arguments until standard input ends, then stops it and deletes the file of its pixels.
+    private const string StopWithInput = "Xvfb \"$@\" </dev/null & x=$!; cat >/dev/null; kill $x; wait $x; rm -rf \"$SCREEN_PIXELS\"";
 
     private VirtualScreen(string display) => Display = display;
 
@@ -130,21 +131,23 @@ public sealed class VirtualScreen : IDisposable
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
-    /// <summary>Waits until the window's position or size is no longer the one given (as "x,y,width,height") and returns the new one.</summary>
-    public (int X, int Y, int Width, int Height) WaitForGeometryChange(string window, string before, TimeSpan timeout)
+    /// <summary>Waits until the window's geometry is the one expected ("x,y,width,height"); returns the last one seen.</summary>
+    public string WaitForGeometry(string window, string expected, TimeSpan timeout)
     {
         var end = DateTime.UtcNow + timeout;
-        while (true)
+        var seen = Text(Geometry(window));
+        while (seen != expected && DateTime.UtcNow < end)
         {
-            var now = Geometry(window);
-            if (string.Create(CultureInfo.InvariantCulture, $"{now.X},{now.Y},{now.Width},{now.Height}") != before || DateTime.UtcNow >= end)
-            {
-                return now;
-            }
-
             Thread.Sleep(20);
+            seen = Text(Geometry(window));
         }
+
+        return seen;
     }
+
+    /// <summary>A geometry as "x,y,width,height".</summary>
+    public static string Text((int X, int Y, int Width, int Height) geometry) =>
+        string.Create(CultureInfo.InvariantCulture, $"{geometry.X},{geometry.Y},{geometry.Width},{geometry.Height}");
 
     public void Dispose()
     {
@@ -163,7 +166,11 @@ public sealed class VirtualScreen : IDisposable
         }
 
         server.Dispose();
-        Directory.Delete(frameFolder!, recursive: true);
+        if (Directory.Exists(frameFolder))
+        {
+            // The shell was stopped before it could delete the file itself.
+            Directory.Delete(frameFolder, recursive: true);
+        }
     }
 
     private static bool OnPath(string tool) =>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using QuickSums.Engine.Raylib.Platform;
 using QuickSums.Testing.Window;
@@ -9,6 +8,9 @@ namespace QuickSums.Engine.Raylib.Tests.Window;
 /// <summary>The window as a desktop player meets it: its name and icon, where it was left, F11.</summary>
 public sealed class WindowTests : IDisposable
 {
+    // The whole of the virtual screen, as "x,y,width,height".
+    private const string FullScreen = "0,0,1280,1024";
+
     private readonly string placementFile = Path.Combine(Path.GetTempPath(), $"quicksums-window-{Guid.NewGuid():N}.json");
     private readonly VirtualScreen screen = new();
 
@@ -34,11 +36,11 @@ public sealed class WindowTests : IDisposable
     {
         var seen = DesktopRun.InOwnProcess(screen, nameof(FullScreenThrice), placementFile).Split(' ');
 
-        Assert.Equal("0,0,1280,1024", seen[1]);
+        Assert.Equal(FullScreen, seen[1]);
         Assert.Equal(seen[0], seen[2]);
-        Assert.Equal("0,0,1280,1024", seen[3]);
+        Assert.Equal(FullScreen, seen[3]);
         var stored = WindowPlacement.Load(placementFile)!.Value;
-        Assert.Equal(seen[0], Text((stored.X, stored.Y, stored.Width, stored.Height)));
+        Assert.Equal(seen[0], VirtualScreen.Text((stored.X, stored.Y, stored.Width, stored.Height)));
     }
 
     public void Dispose()
@@ -65,23 +67,21 @@ public sealed class WindowTests : IDisposable
             static () => GetWindowPosition() == new Vector2(100, 12) && (GetScreenWidth(), GetScreenHeight()) == (600, 1000));
 
     internal static Task<string> Geometry(VirtualScreen screen, string placementFile) =>
-        Run(screen, placementFile, window => Text(screen.Geometry(window)));
+        Run(screen, placementFile, window => VirtualScreen.Text(screen.Geometry(window)));
 
     internal static Task<string> FullScreenThrice(VirtualScreen screen, string placementFile) =>
         Run(screen, placementFile, window =>
         {
-            var seen = new List<string> { Text(screen.Geometry(window)) };
-            for (var i = 0; i < 3; i++)
+            // Each toggle moves and resizes the window in steps of its own: what it ends as is waited for, bounded.
+            var seen = new List<string> { VirtualScreen.Text(screen.Geometry(window)) };
+            foreach (var expected in (string[])[FullScreen, seen[0], FullScreen])
             {
                 screen.XDoTool("key", "F11");
-                seen.Add(Text(screen.WaitForGeometryChange(window, seen[^1], TimeSpan.FromSeconds(20))));
+                seen.Add(screen.WaitForGeometry(window, expected, TimeSpan.FromSeconds(20)));
             }
 
             return string.Join(' ', seen);
         });
-
-    private static string Text((int X, int Y, int Width, int Height) geometry) =>
-        string.Create(CultureInfo.InvariantCulture, $"{geometry.X},{geometry.Y},{geometry.Width},{geometry.Height}");
 
     private static (string Name, string Icon) Split(string result)
     {
