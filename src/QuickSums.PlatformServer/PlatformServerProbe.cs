@@ -7,7 +7,10 @@ public static class PlatformServerProbe
 {
     public const string ServiceName = "quicksums-platform";
 
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(2);
+    // Only a program that takes the connection and never answers waits this long: a platform server on a
+    // busy machine took more than 2 s for its first health reply (a write to its database), and was then
+    // taken for another program.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     // True only when the answer is this server's health reply, healthy or not.
     public static async Task<bool> IsPlatformServerAsync(Uri baseAddress, CancellationToken cancellationToken = default)

@@ -51,7 +51,7 @@ public sealed class StartUpErrorTests : IDisposable
 
         var (exitCode, _, errors) = game.WaitForExit(TimeSpan.FromSeconds(60));
 
-        Assert.Equal(0, exitCode);
+        Assert.True(exitCode == 0, errors);
         Assert.Empty(errors);
         Assert.Contains($"A platform server already answers at http://127.0.0.1:{running.BaseAddress.Port}/; the game uses it.", game.Log, StringComparison.Ordinal);
     }
