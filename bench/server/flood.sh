@@ -21,6 +21,8 @@ cleanup() {
     rm -rf "$work"
 }
 trap cleanup EXIT
+# A stopped run still stops its programs and its cluster.
+trap 'exit 1' INT TERM
 
 build
 dotnet "$prep_dll" logins "$work/logins.txt" 10000

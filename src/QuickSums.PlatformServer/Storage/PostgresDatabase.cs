@@ -11,7 +11,7 @@ internal sealed class PostgresDatabase(NpgsqlDataSource dataSource) : IDatabase
     // Throws DatabaseUnusableException when the server cannot be reached or refuses the database.
     public static async Task<PostgresDatabase> OpenAsync(string connectionString)
     {
-        var dataSource = NpgsqlDataSource.Create(connectionString);
+        var dataSource = DataSource(connectionString);
         try
         {
             await using var connection = await dataSource.OpenConnectionAsync();
@@ -58,6 +58,27 @@ internal sealed class PostgresDatabase(NpgsqlDataSource dataSource) : IDatabase
     public Task<bool> TakesWritesAsync(long now) => HealthChecks.WriteAsync(this, now);
 
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();
+
+    // Unless the connection string says otherwise: the server's few statements stay parsed and
+    // planned on each connection, and a connection going back to the pool is not reset, since no
+    // unit of work changes the state of its session (every one ends its transaction).
+    private static NpgsqlDataSource DataSource(string connectionString)
+    {
+        var builder = new NpgsqlDataSourceBuilder(connectionString);
+        var settings = builder.ConnectionStringBuilder;
+        var given = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!given.ContainsKey("Max Auto Prepare"))
+        {
+            settings.MaxAutoPrepare = 64;
+        }
+
+        if (!given.ContainsKey("No Reset On Close"))
+        {
+            settings.NoResetOnClose = true;
+        }
+
+        return builder.Build();
+    }
 
     private static bool IsLostRace(PostgresException error) =>
         error.SqlState is PostgresErrorCodes.UniqueViolation

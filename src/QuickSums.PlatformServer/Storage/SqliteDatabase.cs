@@ -4,9 +4,10 @@ using Microsoft.Data.Sqlite;
 namespace QuickSums.PlatformServer.Storage;
 
 // SQLite allows one writer at a time, so all writes go through one connection with prepared
-// statements, on a thread of its own. The units waiting in the queue run together in one
-// transaction, and every caller is answered only after that transaction has committed (group
-// commit). When a unit fails, the batch is rolled back and its units run again one transaction
+// statements. A caller that finds nobody writing and nothing waiting runs its unit itself;
+// otherwise its unit waits in a queue, and the units waiting there run together in one
+// transaction on a thread of the writer's own. Every caller is answered only after its
+// transaction has committed (group commit). When a unit fails, the batch is rolled back and its units run again one transaction
 // each, so one unit's failure never undoes another's work. Readers use pooled connections of
 // their own (WAL mode). SqliteLog keeps the write-ahead log's upkeep off the writer's busy path.
 internal sealed class SqliteDatabase : IDatabase
@@ -22,6 +23,9 @@ internal sealed class SqliteDatabase : IDatabase
     private readonly BlockingCollection<IWriteUnit> queue = new(boundedCapacity: 4096);
     private readonly Thread writerThread;
     private readonly SqliteLog log;
+    // Held while a batch runs, by the writer thread or by a caller that runs its own unit.
+    private readonly Lock writing = new();
+    private long lastCommitAt;
     private readonly SqliteLogLimits limits;
     private readonly string path;
 
@@ -86,11 +90,27 @@ internal sealed class SqliteDatabase : IDatabase
         return new SqliteDatabase(connectionString, path, writer, limits ?? SqliteLogLimits.Default);
     }
 
-    public async Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work)
+    public Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work)
     {
         var unit = new WriteUnit<T>(work);
+        // Nothing waiting and nobody writing: the caller runs its unit itself, sparing the two
+        // thread hops to the writer and back, which are most of a lone call's time.
+        if (queue.Count == 0 && writing.TryEnter())
+        {
+            try
+            {
+                RunBatch([unit]);
+            }
+            finally
+            {
+                writing.Exit();
+            }
+
+            return unit.Result;
+        }
+
         queue.Add(unit);
-        return await unit.Result;
+        return unit.Result;
     }
 
     public async Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work)
@@ -131,11 +151,16 @@ internal sealed class SqliteDatabase : IDatabase
         {
             if (!queue.TryTake(out var first, limits.IdlePause))
             {
-                log.RestartIfDue(writer, idle: true);
+                lock (writing)
+                {
+                    if (Environment.TickCount64 - Volatile.Read(ref lastCommitAt) >= limits.IdlePause.TotalMilliseconds)
+                    {
+                        log.RestartIfDue(writer, idle: true);
+                    }
+                }
+
                 continue;
             }
-
-            log.RestartIfDue(writer, idle: false);
 
             batch.Clear();
             batch.Add(first);
@@ -144,21 +169,33 @@ internal sealed class SqliteDatabase : IDatabase
                 batch.Add(unit);
             }
 
-            if (TryRun(batch) is { } error)
+            lock (writing)
             {
-                if (batch.Count == 1)
-                {
-                    batch[0].Fail(error);
-                    continue;
-                }
+                RunBatch(batch);
+            }
+        }
+    }
 
-                foreach (var unit in batch)
-                {
-                    if (TryRun([unit]) is { } unitError)
-                    {
-                        unit.Fail(unitError);
-                    }
-                }
+    // With `writing` held.
+    private void RunBatch(List<IWriteUnit> batch)
+    {
+        log.RestartIfDue(writer, idle: false);
+        if (TryRun(batch) is not { } error)
+        {
+            return;
+        }
+
+        if (batch.Count == 1)
+        {
+            batch[0].Fail(error);
+            return;
+        }
+
+        foreach (var unit in batch)
+        {
+            if (TryRun([unit]) is { } unitError)
+            {
+                unit.Fail(unitError);
             }
         }
     }
@@ -183,19 +220,14 @@ internal sealed class SqliteDatabase : IDatabase
         }
 
         log.Committed();
+        Volatile.Write(ref lastCommitAt, Environment.TickCount64);
 
-        // Callers resume on the thread pool, not on the writer thread.
-        var committed = units.ToArray();
-        ThreadPool.UnsafeQueueUserWorkItem(
-            static done =>
-            {
-                foreach (var unit in done)
-                {
-                    unit.Complete();
-                }
-            },
-            committed,
-            preferLocal: false);
+        // Callers resume on the thread pool (their completions run asynchronously), not here.
+        foreach (var unit in units)
+        {
+            unit.Complete();
+        }
+
         return null;
     }
 
