@@ -95,8 +95,9 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenWindow()
     {
-        // Hidden until it stands where it was left, so it does not jump once shown.
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        // Hidden until it stands where it was left, so it does not jump once shown. No multisampling:
+        // shapes carry their own anti-aliased edges, and software GL would fill every layer four times.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
         {

@@ -48,29 +48,6 @@ public class CanvasMappingTests
         Assert.Equal((x, y, w, h), (clip.X, clip.Y, clip.Width, clip.Height));
     }
 
-    [Theory]
-    [InlineData(40f, 540, 30)]  // 0.75 px per canvas unit
-    [InlineData(32f, 540, 24)]
-    [InlineData(25f, 540, 19)]  // 18.75 rounds up
-    [InlineData(64f, 720, 64)]
-    [InlineData(0.1f, 540, 1)]  // never below one pixel
-    public void Texts_are_rasterised_at_the_pixel_size_they_are_shown(float fontSize, int windowWidth, int expected)
-    {
-        var screen = new Screen();
-        screen.Resize(windowWidth, windowWidth * 16 / 9);
-
-        Assert.Equal(expected, CanvasMapping.FontPixelSize(fontSize, screen));
-    }
-
-    [Theory]
-    [InlineData(24f, 300f, 96f, 0.5f)]
-    [InlineData(24f, 96f, 300f, 0.5f)]
-    [InlineData(80f, 300f, 96f, 1f)]  // a radius past half the side is a pill, not more
-    [InlineData(0f, 300f, 96f, 0f)]
-    [InlineData(10f, 0f, 96f, 0f)]
-    public void Corner_radius_in_pixels_becomes_raylib_roundness(float radius, float width, float height, float expected) =>
-        Assert.Equal(expected, CanvasMapping.Roundness(radius, new Raylib_cs.Rectangle(0, 0, width, height)), 4);
-
     [Fact]
     public void Scissor_pixels_cover_the_whole_clip()
     {

@@ -51,20 +51,6 @@ public static class CanvasMapping
         return new RaylibRect(x, y, System.Math.Max(0, right - x), System.Math.Max(0, bottom - y));
     }
 
-    /// <summary>Raylib's roundness: the corner diameter as a share of the shorter side.</summary>
-    public static float Roundness(float radiusPixels, RaylibRect rect)
-    {
-        var shorter = System.Math.Min(rect.Width, rect.Height);
-        return shorter <= 0f || radiusPixels <= 0f ? 0f : System.Math.Min(1f, 2f * radiusPixels / shorter);
-    }
-
-    /// <summary>Segments per corner: enough that the arc looks round at its size.</summary>
-    public static int CornerSegments(float radiusPixels) => System.Math.Clamp((int)MathF.Ceiling(radiusPixels / 2f), 6, 32);
-
-    /// <summary>The pixel size a text is rasterised at, so it is drawn without scaling.</summary>
-    public static int FontPixelSize(float canvasFontSize, Screen screen) =>
-        System.Math.Max(1, (int)MathF.Round(canvasFontSize * screen.Scale));
-
     public static RaylibColor ToRaylib(Color color) => new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
 
     /// <summary>The letterbox bars: the background a little darker, so the canvas edge shows.</summary>

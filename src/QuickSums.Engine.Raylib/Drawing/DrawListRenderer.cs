@@ -9,17 +9,24 @@ namespace QuickSums.Engine.Raylib.Drawing;
 /// <summary>
 /// Draws a frame's primitives into the window, the canvas letterboxed and everything but the window
 /// masks clipped to it. Shapes and text come from one atlas, so a frame stays in one batch except
-/// where a picture or a clip of its own comes between; nothing is allocated in a steady frame.
+/// where a picture or a clip of its own comes between; nothing is allocated in a steady frame. Under
+/// software GL a full-canvas layer is a frame's dearest primitive, so the opaque background goes
+/// through a shader without texture or blending, a black veil darkens what lies under it instead of
+/// being drawn (<see cref="Occlusion"/>), and a shadow is only drawn where its card leaves it showing.
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
     private const float LineSpacing = 1.15f;
 
     private readonly GlyphAtlas? atlas;
+    private readonly FlatShader flat = new();
     private readonly TextureCache textures = new();
     private readonly LineCache lineCache = new();
     private readonly MeasureText measure;
     private Rectangle scissor;
+
+    // What the black veils still to come leave of each colour drawn now.
+    private float kept = 1f;
 
     public DrawListRenderer(GlyphAtlas.Prepared? font)
     {
@@ -29,19 +36,29 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Draw(DrawList list, Screen screen)
     {
+        var commands = list.Span;
+        kept = Occlusion.Dimming(commands, -1);
+
         // Clearing to the canvas' colour is cheaper than painting the canvas over the bars' colour:
         // under software GL every full-window layer costs.
-        ClearBackground(ToRaylib(list.Background));
+        ClearBackground(Paint(list.Background));
         if (atlas is null)
         {
             return;
         }
 
-        DrawBars(CanvasArea(screen), screen, ToRaylib(BarColor(list.Background)), atlas);
+        DrawBars(CanvasArea(screen), screen, Paint(BarColor(list.Background)), atlas);
         scissor = default;
-        foreach (ref readonly var command in list.Span)
+        for (var i = DrawBackground(commands, screen, atlas); i < commands.Length; i++)
         {
-            Draw(command, screen, atlas);
+            if (Occlusion.IsBlackVeil(commands[i]))
+            {
+                kept = Occlusion.Dimming(commands, i);
+                continue;
+            }
+
+            var visibleBelow = i + 1 < commands.Length ? Occlusion.VisibleBelow(commands[i], commands[i + 1]) : null;
+            Draw(commands[i], visibleBelow, screen, atlas);
         }
 
         EndScissorMode();
@@ -51,17 +68,50 @@ internal sealed class DrawListRenderer : IDisposable
     public void Dispose()
     {
         atlas?.Dispose();
+        flat.Dispose();
         textures.Dispose();
+    }
+
+    // Nothing shows through an opaque, square, upright rectangle: the first ones need no blending.
+    private static bool IsOpaqueBlock(in DrawCommand command) =>
+        command is { Kind: DrawKind.Rectangle, CornerRadius: 0f, Rotation: 0f, CoversWindow: false, Color.A: >= 1f } && command.GradientBottom is not { A: < 1f };
+
+    /// <summary>Draws the frame's first opaque blocks without blending or texture; returns how many there were.</summary>
+    private int DrawBackground(ReadOnlySpan<DrawCommand> commands, Screen screen, GlyphAtlas font)
+    {
+        var count = 0;
+        while (count < commands.Length && IsOpaqueBlock(commands[count]))
+        {
+            count++;
+        }
+
+        if (count == 0)
+        {
+            return 0;
+        }
+
+        using (flat.Opaque())
+        {
+            foreach (ref readonly var command in commands[..count])
+            {
+                var (rect, clip) = Placement(command, screen);
+                SetScissor(clip);
+                var top = Paint(command.Color);
+                Shapes.Block(rect, top, command.GradientBottom is { } bottom ? Paint(bottom) : top, font);
+            }
+        }
+
+        return count;
     }
 
     // The letterbox bars: left and right of a tall window's canvas, above and below a wide one's.
     private static void DrawBars(Rectangle canvas, Screen screen, Raylib_cs.Color bar, GlyphAtlas atlas)
     {
         var (width, height) = ((float)screen.Width, (float)screen.Height);
-        Shapes.Rectangle(new Rectangle(0f, 0f, canvas.X, height), 0f, bar, bar, atlas);
-        Shapes.Rectangle(new Rectangle(canvas.X + canvas.Width, 0f, width - canvas.X - canvas.Width, height), 0f, bar, bar, atlas);
-        Shapes.Rectangle(new Rectangle(canvas.X, 0f, canvas.Width, canvas.Y), 0f, bar, bar, atlas);
-        Shapes.Rectangle(new Rectangle(canvas.X, canvas.Y + canvas.Height, canvas.Width, height - canvas.Y - canvas.Height), 0f, bar, bar, atlas);
+        Shapes.Block(new Rectangle(0f, 0f, canvas.X, height), bar, bar, atlas);
+        Shapes.Block(new Rectangle(canvas.X + canvas.Width, 0f, width - canvas.X - canvas.Width, height), bar, bar, atlas);
+        Shapes.Block(new Rectangle(canvas.X, 0f, canvas.Width, canvas.Y), bar, bar, atlas);
+        Shapes.Block(new Rectangle(canvas.X, canvas.Y + canvas.Height, canvas.Width, height - canvas.Y - canvas.Height), bar, bar, atlas);
     }
 
     private static bool SameRect(in Rectangle a, in Rectangle b) =>
@@ -69,7 +119,10 @@ internal sealed class DrawListRenderer : IDisposable
 
     private float Measure(ReadOnlySpan<char> text) => atlas!.Measure(text);
 
-    private void Draw(in DrawCommand command, Screen screen, GlyphAtlas font)
+    private Raylib_cs.Color Paint(Color color) => ToRaylib(kept >= 1f ? color : new Color(color.R * kept, color.G * kept, color.B * kept, color.A));
+
+    /// <summary>Draws one primitive; a rectangle only below <paramref name="visibleBelow"/> (canvas units) when that is set.</summary>
+    private void Draw(in DrawCommand command, float? visibleBelow, Screen screen, GlyphAtlas font)
     {
         var (rect, clip) = Placement(command, screen);
         if (clip.Width <= 0f || clip.Height <= 0f || command.Color.A <= 0f)
@@ -92,8 +145,9 @@ internal sealed class DrawListRenderer : IDisposable
         switch (command.Kind)
         {
             case DrawKind.Rectangle:
-                var top = ToRaylib(command.Color);
-                Shapes.Rectangle(rect, command.CornerRadius * screen.Scale, top, command.GradientBottom is { } bottom ? ToRaylib(bottom) : top, font);
+                var top = Paint(command.Color);
+                var from = visibleBelow is { } y ? screen.CanvasToWindow(new Vector2(0f, y)).Y : float.NegativeInfinity;
+                Shapes.Rectangle(rect, command.CornerRadius * screen.Scale, top, command.GradientBottom is { } bottom ? Paint(bottom) : top, font, from);
                 break;
             case DrawKind.Texture:
                 DrawPicture(command, rect);
@@ -131,7 +185,7 @@ internal sealed class DrawListRenderer : IDisposable
 
         var uv = command.Uv;
         var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
-        DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, ToRaylib(command.Color));
+        DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, Paint(command.Color));
     }
 
     private void DrawLabel(in DrawCommand command, Rectangle rect, Screen screen, GlyphAtlas font)
@@ -152,7 +206,7 @@ internal sealed class DrawListRenderer : IDisposable
         var count = lines?.Length ?? 1;
         var lineStep = MathF.Round(lineBox * LineSpacing);
         var y = TextLayout.BlockY(rect.Y, rect.Height, ((count - 1) * lineStep) + lineBox, command.VerticalAlign);
-        var color = ToRaylib(command.Color);
+        var color = Paint(command.Color);
         for (var i = 0; i < count; i++)
         {
             var line = lines is null ? text.AsSpan() : text.AsSpan(lines[i]);
@@ -160,7 +214,8 @@ internal sealed class DrawListRenderer : IDisposable
             if (command.Selection is { } selection && count == 1)
             {
                 var (offset, selected) = TextLayout.SelectionSpan(line, selection, measure);
-                Shapes.Rectangle(new Rectangle(MathF.Round(x + (offset * scale)), MathF.Round(y), selected * scale, lineBox), 0f, ToRaylib(selection.Color), ToRaylib(selection.Color), font);
+                var highlight = Paint(selection.Color);
+                Shapes.Rectangle(new Rectangle(MathF.Round(x + (offset * scale)), MathF.Round(y), selected * scale, lineBox), 0f, highlight, highlight, font);
             }
 
             // Whole pixels keep resting text as sharp as it can be.

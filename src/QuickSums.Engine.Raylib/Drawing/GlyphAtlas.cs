@@ -11,8 +11,8 @@ namespace QuickSums.Engine.Raylib.Drawing;
 /// <summary>
 /// One texture for everything a frame draws but pictures: the font rasterised once at a ladder of
 /// sizes a quarter apart, each text drawn from the nearest size at or above the one it needs (so it
-/// is only ever shrunk a little, and a scale animation rasterises nothing), and a white block that
-/// Raylib's shapes and our own rectangles take their colour from. Neither texture nor shader changes
+/// is only ever shrunk a little, and a scale animation rasterises nothing), the anti-aliased corner
+/// pieces that our rectangles are cut from, and a white block for Raylib's own shapes. Neither texture nor shader changes
 /// between a button and its label, so a frame stays in one batch, through Raylib's own shader.
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
@@ -20,6 +20,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private const int GlyphPadding = 2;
     private const int WhiteBlock = 8;
     private const char Fallback = '?';
+
+    // Code points for the corner pieces, from Unicode's private use area: no text can name them.
+    private const int CornerCodepoint = 0xF0000;
 
     // Em sizes in pixels. The large ones hold only what large type shows (numbers, short words).
     private static readonly int[] EmSizes = [12, 15, 19, 24, 30, 37, 46, 58, 72, 90, 112];
@@ -37,11 +40,13 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private readonly Size[] sizes;
     private readonly Size reference;
+    private readonly Rectangle[] corners;
     private readonly FontMetrics metrics;
 
-    private GlyphAtlas(RaylibImage atlas, Size[] sizes, FontMetrics metrics)
+    private GlyphAtlas(RaylibImage atlas, Size[] sizes, Rectangle[] corners, FontMetrics metrics)
     {
         this.sizes = sizes;
+        this.corners = corners;
         this.metrics = metrics;
         reference = sizes.Last(size => size.Complete);
         Texture = LoadTextureFromImage(atlas);
@@ -57,6 +62,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     /// <summary>A texture coordinate inside the white block.</summary>
     public Vector2 WhiteUv { get; }
+
+    /// <summary>Where corner piece <paramref name="index"/> of <see cref="CornerPieces"/> lies in the texture, in texels.</summary>
+    public Rectangle Corner(int index) => corners[index];
 
     /// <summary>Ascent plus descent for a type of this em size, in the same pixels.</summary>
     public float LineBox(float emPixels) => emPixels * metrics.LineBoxPerEm;
@@ -76,7 +84,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         var bytes = File.ReadAllBytes(fontFile);
         var metrics = FontMetrics.Read(bytes);
         var loaded = Rasterise(bytes, metrics);
-        var total = loaded.Sum(size => size.Count);
+        var glyphCount = loaded.Sum(size => size.Count);
+        var total = glyphCount + CornerPieces.Count;
         var all = (GlyphInfo*)NativeMemory.Alloc((nuint)total, (nuint)sizeof(GlyphInfo));
         try
         {
@@ -87,6 +96,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 next += size.Count;
             }
 
+            // The corners are packed as glyphs of their own, so they share the glyphs' texture.
+            AddCorners(all + glyphCount);
             Rectangle* recs;
             var atlas = GenImageFontAtlas(all, &recs, total, PackingHeight(all, total), GlyphPadding, 1);
             var sizes = new Size[loaded.Length];
@@ -97,12 +108,18 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 next += loaded[s].Count;
             }
 
+            var corners = new ReadOnlySpan<Rectangle>(recs + glyphCount, CornerPieces.Count).ToArray();
             MemFree(recs);
             AddWhiteBlock(&atlas);
-            return new Prepared(atlas, sizes, metrics);
+            return new Prepared(atlas, sizes, corners, metrics);
         }
         finally
         {
+            for (var i = glyphCount; i < total; i++)
+            {
+                NativeMemory.Free(all[i].Image.Data);
+            }
+
             NativeMemory.Free(all);
             foreach (var size in loaded)
             {
@@ -199,6 +216,23 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return glyphs;
     }
 
+    // Each corner piece as a glyph image: one channel of coverage, as the font's glyphs are.
+    private static void AddCorners(GlyphInfo* pieces)
+    {
+        for (var i = 0; i < CornerPieces.Count; i++)
+        {
+            var coverage = CornerPieces.Rasterise(i);
+            var data = NativeMemory.Alloc((nuint)coverage.Length);
+            coverage.CopyTo(new Span<byte>(data, coverage.Length));
+            var side = CornerPieces.Side(i);
+            pieces[i] = new GlyphInfo
+            {
+                Value = CornerCodepoint + i,
+                Image = new RaylibImage { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+            };
+        }
+    }
+
     private static void AddWhiteBlock(RaylibImage* atlas)
     {
         // The white block goes below the glyphs.
@@ -271,13 +305,13 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     }
 
     /// <summary>The rasterised atlas before it is uploaded to the window's GPU context.</summary>
-    internal sealed class Prepared(RaylibImage atlas, Size[] sizes, FontMetrics metrics)
+    internal sealed class Prepared(RaylibImage atlas, Size[] sizes, Rectangle[] corners, FontMetrics metrics)
     {
         public GlyphAtlas Upload()
         {
             try
             {
-                return new GlyphAtlas(atlas, sizes, metrics);
+                return new GlyphAtlas(atlas, sizes, corners, metrics);
             }
             finally
             {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Reflection;
 using QuickSums.Testing.Window;
 
@@ -73,6 +74,25 @@ internal static class DesktopRun
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>Builds the scene under a canvas that fills the window, and saves its fifth frame to <paramref name="shot"/>.</summary>
+    public static async Task<string> Screenshot(VirtualScreen screen, string shot, Action<SceneObject> build)
+    {
+        await Run(
+            screen,
+            () =>
+            {
+                var canvas = new SceneObject("Canvas");
+                canvas.AddComponent<Canvas>();
+                canvas.RectTransform!.AnchorMin = Vector2.Zero;
+                canvas.RectTransform.AnchorMax = Vector2.One;
+                canvas.RectTransform.Stretch();
+                build(canvas);
+            },
+            static () => false,
+            options: new DesktopHostOptions { Frames = 5, ScreenshotFile = shot });
+        return shot;
     }
 
     /// <summary>The scenario process: runs the named scenario and prints its result.</summary>

@@ -38,32 +38,14 @@ public sealed class TypeSizeTests
         }
     }
 
-    internal static async Task<string> Letters(VirtualScreen screen, string shot)
-    {
-        await DesktopRun.Run(
-            screen,
-            () =>
+    internal static Task<string> Letters(VirtualScreen screen, string shot) =>
+        DesktopRun.Screenshot(screen, shot, canvas =>
+        {
+            foreach (var (size, top) in Samples)
             {
-                var canvas = Canvas();
-                foreach (var (size, top) in Samples)
-                {
-                    Letter(canvas, size, top);
-                }
-            },
-            static () => false,
-            options: new DesktopHostOptions { Frames = 5, ScreenshotFile = shot });
-        return shot;
-    }
-
-    private static SceneObject Canvas()
-    {
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Engine.Canvas>();
-        canvas.RectTransform!.AnchorMin = Vector2.Zero;
-        canvas.RectTransform.AnchorMax = Vector2.One;
-        canvas.RectTransform.Stretch();
-        return canvas;
-    }
+                Letter(canvas, size, top);
+            }
+        });
 
     // A white H in the middle of a 720 x 640 band of the canvas.
     private static void Letter(SceneObject canvas, float size, float top)
