@@ -4,7 +4,11 @@
 # per second; each frame's line (bench's --frame-stats) gives the main thread's time in the world's
 # frame and in drawing (the batch built and rasterised: the GL is waited for), what drawing allocated,
 # and the process' CPU time. The bare program then draws the same numbers of rounded rectangles and
-# texts with plain Raylib calls, interleaved as buttons and their labels. Targets:
+# texts with plain Raylib calls (DrawRectangleRounded, DrawTextEx with Raylib's default font),
+# interleaved as buttons and their labels, twice: with the game's window flags (no multisampling:
+# its corners are jagged) and with its own default, 4x multisampling (what plain Raylib needs for
+# corners as smooth as the game's, which cuts them from anti-aliased pieces). Targets, against the
+# bare program with the game's flags; the ratio against its own default is shown beside:
 #   - the 300-widget screen's draw at most 1.5 x the bare program's same-count draw (median frames);
 #   - 0 B allocated on the draw path in every steady frame, on every screen;
 #   - the game's screens (lobby, quiz, reward) at most 1.5 x the bare program's CPU per second;
@@ -54,8 +58,10 @@ for ((run = 0; run < runs; run++)); do
   done
   for screen in widgets lobby quiz reward; do
     read -r rects texts < <(counts "$work/$screen-$run.csv")
-    window "$work/bare-$screen-$run.csv" "$bare" --frames 600 --rects "$rects" --texts "$texts"
+    window "$work/bare-$screen-$run.csv" "$bare" --frames 600 --rects "$rects" --texts "$texts" --msaa 0
+    window "$work/msaa-$screen-$run.csv" "$bare" --frames 600 --rects "$rects" --texts "$texts"
   done
+  echo "run $((run + 1)) of $runs done; $(uptime | sed 's/.*load/load/')" >&2
 done
 
 python3 - "$work" "$runs" "$steady" <<'PY'
@@ -73,34 +79,36 @@ def cpu_per_second(rows):
     return (float(rows[-1]["cpu_ms"]) - float(rows[0]["cpu_ms"])) / ((len(rows) - 1) / 60)
 
 status = 0
-def report(what, value, base, unit, target):
+def report(what, value, base, smooth, unit, target):
     global status
     ratio = value / base
     met = ratio <= target
     status |= not met
-    print(f"{what:52} game {value:8.2f} {unit:5} bare {base:8.2f} {unit:5} ratio {ratio:.2f} (target <= {target}) {'met' if met else 'MISSED'}")
+    print(f"{what:44} game {value:8.2f} {unit:4} bare {base:8.2f} ratio {ratio:.2f} (target <= {target}) {'met' if met else 'MISSED'}; bare 4x MSAA {smooth:8.2f} ratio {value / smooth:.2f}")
 
 print(f"{runs} runs of each screen, medians of their last {steady} frames; {os.cpu_count()} cores")
 for screen in ["widgets", "lobby", "quiz", "reward"]:
-    game, bare = load(screen), load(f"bare-{screen}")
+    game, bare, smooth = load(screen), load(f"bare-{screen}"), load(f"msaa-{screen}")
     steady_rows = [row for rows in game for row in rows[-steady:]]
     rects, texts = median(int(r["rects"]) for r in steady_rows), median(int(r["texts"]) for r in steady_rows)
     label = "300-widget screen" if screen == "widgets" else screen
     print(f"-- {label}: {rects:.0f} rectangles, {texts:.0f} texts, {median(int(r['pictures']) for r in steady_rows):.0f} pictures a frame")
-    draw = median(median(int(r["draw_us"]) for r in rows[-steady:]) for rows in game) / 1000
-    bare_draw = median(median(int(r["draw_us"]) for r in rows[-steady:]) for rows in bare) / 1000
-    report(f"{label}: draw per frame", draw, bare_draw, "ms", 1.5 if screen == "widgets" else float("inf"))
+    def draw(runs):
+        return median(median(int(r["draw_us"]) for r in rows[-steady:]) for rows in runs) / 1000
+    report(f"{label}: draw per frame", draw(game), draw(bare), draw(smooth), "ms", 1.5 if screen == "widgets" else float("inf"))
     if screen != "widgets":
-        report(f"{label}: CPU per second at 60 frames/s", median(cpu_per_second(rows) for rows in game), median(cpu_per_second(rows) for rows in bare), "ms/s", 1.5)
+        def cpu(runs):
+            return median(cpu_per_second(rows) for rows in runs)
+        report(f"{label}: CPU per second at 60 frames/s", cpu(game), cpu(bare), cpu(smooth), "ms/s", 1.5)
     allocated = max(int(r["draw_alloc_bytes"]) for r in steady_rows)
     frame_allocated = median(int(r["frame_alloc_bytes"]) for r in steady_rows)
-    print(f"{label + ': allocated on the draw path, steady frames':52} max {allocated} B (target 0) {'met' if allocated == 0 else 'MISSED'}; whole frame median {frame_allocated:.0f} B")
+    print(f"{label + ': allocated on the draw path, steady frames':44} max {allocated} B (target 0) {'met' if allocated == 0 else 'MISSED'}; whole frame median {frame_allocated:.0f} B")
     status |= allocated != 0
     if screen != "widgets":
         # Every frame after the first ten (start-up, the atlas' upload): login, loading and the screen's opening.
         work_ms = [int(r["frame_us"]) / 1000 for rows in game for r in rows[10:]]
         over = sum(1 for ms in work_ms if ms > 16.7)
-        print(f"{label + ': longest frame (update + draw)':52} {max(work_ms):.1f} ms, {over} of {len(work_ms)} frames over 16.7 ms {'met' if over == 0 else 'MISSED'}")
+        print(f"{label + ': longest frame (update + draw)':44} {max(work_ms):.1f} ms, {over} of {len(work_ms)} frames over 16.7 ms {'met' if over == 0 else 'MISSED'}")
         status |= over != 0
 sys.exit(status)
 PY

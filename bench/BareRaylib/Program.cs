@@ -5,8 +5,10 @@ using Raylib_cs;
 
 // The baseline for the start-up, memory and window-draw benchmarks: the same window as the game,
 // drawing with plain Raylib calls. By default one rectangle and one text; with --rects and --texts
-// that many rounded rectangles and texts, interleaved as buttons and their labels are.
-//   --frames N  --rects N  --texts N  --fps N (0: as fast as it can)  --frame-stats FILE
+// that many rounded rectangles and texts, interleaved as buttons and their labels are. Raylib's
+// rounded rectangles are smooth only with multisampling, so the window asks for 4x by default;
+// --msaa 0 opens it as the game's own now is, without (and with jagged corners).
+//   --frames N  --rects N  --texts N  --fps N (0: as fast as it can)  --msaa 0|1  --frame-stats FILE
 var options = new Dictionary<string, string>(StringComparer.Ordinal);
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
@@ -22,7 +24,7 @@ using var stats = options.TryGetValue("--frame-stats", out var statsFile) ? new 
 stats?.WriteLine("frame,update_us,draw_us,frame_us,draw_alloc_bytes,frame_alloc_bytes,cpu_ms,rects,texts,pictures");
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+Raylib.SetConfigFlags(Option("--msaa", 1) == 0 ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
 Raylib.InitWindow(540, 960, "Quick Sums");
 Raylib.SetTargetFPS(Option("--fps", 60));
 var font = Raylib.GetFontDefault();
