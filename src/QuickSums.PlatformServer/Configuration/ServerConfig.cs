@@ -1,3 +1,4 @@
+using System.Net;
 using QuickSums.Configuration;
 
 namespace QuickSums.PlatformServer.Configuration;
@@ -28,6 +29,8 @@ public sealed record ServerConfig(PlatformSettings Platform, SignInSettings Sign
         {
             issuer.SignIns.RemoveAll(string.IsNullOrEmpty);
         }
+
+        config.Server.TrustedProxies.RemoveAll(string.IsNullOrEmpty);
 
         config.Validate();
         return config with { DataFolder = ResolveDataFolder(config.Server.DataFolder is { Length: > 0 } configured ? configured : defaultDataFolder ?? "") };
@@ -73,6 +76,7 @@ public sealed record ServerConfig(PlatformSettings Platform, SignInSettings Sign
         Require(Server.Connections.IdleSeconds > 0, "Server:Connections:IdleSeconds must be positive");
         Require(Server.Connections.RequestHeadersSeconds > 0, "Server:Connections:RequestHeadersSeconds must be positive");
         Require(LoopbackUrls.FirstOffLoopback(Server.Metrics.Urls) is null, "Server:Metrics:Urls must be loopback addresses");
+        Require(Server.TrustedProxies.All(proxy => IPAddress.TryParse(proxy, out _)), "Server:TrustedProxies takes IP addresses");
         Require(Server.DatabaseProvider is "sqlite" or "postgres", "Server:DatabaseProvider must be \"sqlite\" or \"postgres\"");
         Require(Server.DatabaseProvider != "postgres" || Server.ConnectionString.Length > 0,
             "Server:ConnectionString is needed for postgres");

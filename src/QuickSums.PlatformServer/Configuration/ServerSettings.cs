@@ -54,6 +54,11 @@ public sealed class ServerSettings
 
     // Log lines as JSON objects, one a line, on the console of the stand-alone server.
     public bool JsonLogs { get; set; }
+
+    // The reverse proxies in front of the server (their addresses, e.g. "127.0.0.1"): a request that
+    // comes through one is from the client its X-Forwarded-For names, for the limits per client
+    // address. Empty: the header is never believed.
+    public List<string> TrustedProxies { get; set; } = [];
     public ConnectionSettings Connections { get; set; } = new();
     public string MainAppName { get; set; } = "";
     public string MainAppUrl { get; set; } = "";

@@ -1,3 +1,5 @@
+using System.Net;
+using Microsoft.AspNetCore.HttpOverrides;
 using OpenTelemetry.Metrics;
 using OpenTelemetry.Resources;
 using QuickSums.PlatformServer.Accounts;
@@ -70,10 +72,30 @@ internal static class ServerApp
         }
 
         var app = builder.Build();
+        if (config.Server.TrustedProxies.Count > 0)
+        {
+            app.UseForwardedHeaders(ForwardedFrom(config.Server.TrustedProxies));
+        }
+
         app.Use(ConnectionGuard.TrackAsync);
         app.MapPost("/API", app.Services.GetRequiredService<ApiEndpoint>().HandleAsync);
         app.MapGet("/health", app.Services.GetRequiredService<HealthEndpoint>().HandleAsync);
         return app;
+    }
+
+    // The client address of a request through a trusted proxy is the last one its X-Forwarded-For
+    // names, the one that proxy saw; any other request keeps the address it came from.
+    private static ForwardedHeadersOptions ForwardedFrom(IEnumerable<string> proxies)
+    {
+        var options = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+        options.KnownIPNetworks.Clear();
+        options.KnownProxies.Clear();
+        foreach (var proxy in proxies)
+        {
+            options.KnownProxies.Add(IPAddress.Parse(proxy));
+        }
+
+        return options;
     }
 
     private static void AddServices(IServiceCollection services, ServerConfig config, IDatabase database, TimeProvider clock)
