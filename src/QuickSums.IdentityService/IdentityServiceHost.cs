@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using QuickSums.Configuration;
 
 namespace QuickSums.IdentityService;
 
@@ -42,13 +43,18 @@ public sealed class IdentityServiceHost : IAsyncDisposable
         return new IdentityServiceHost(app, key, new Uri(address.TrimEnd('/') + "/"), settings.Issuer);
     }
 
+    /// <summary>Stops the service once its key is loaded or stored, so that nothing writes to its folder afterwards.</summary>
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
         await app.DisposeAsync();
-        if (key.IsCompletedSuccessfully)
+        try
         {
             (await key).Dispose();
+        }
+        catch (ConfigurationException)
+        {
+            // Logged when the load failed.
         }
     }
 }
