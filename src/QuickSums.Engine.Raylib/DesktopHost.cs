@@ -39,10 +39,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public int Run(Func<PlatformServices, World> buildWorld)
     {
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            throw new WindowUnavailableException(problem);
-        }
+        EnsureDisplay();
 
         var building = Task.Run(() => buildWorld(new PlatformServices(OpenAudio(), new RaylibClipboard(), new SystemUrlOpener(), new MachineDeviceIdentity(options.DataFolder))));
         var font = Task.Run(() => GlyphAtlas.Prepare(options.FontFile));
@@ -55,6 +52,18 @@ public sealed class DesktopHost : IDisposable
 #pragma warning restore RS0030
         world.MakeCurrent();
         return RunFrames(world, glyphs);
+    }
+
+    /// <summary>
+    /// Throws <see cref="WindowUnavailableException"/> when no window can open here, before anything
+    /// else starts: a program need not start what it would only stop again.
+    /// </summary>
+    public static void EnsureDisplay()
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new WindowUnavailableException(problem);
+        }
     }
 
     public void Dispose()

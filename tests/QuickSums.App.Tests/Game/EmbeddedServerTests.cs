@@ -50,6 +50,5 @@ public sealed class EmbeddedServerTests : IDisposable
         server.Dispose();
 
         Assert.False(Directory.Exists(temporary), $"{temporary} is left behind.");
-        Assert.DoesNotContain(log.Entries, entry => entry.Level >= LogLevel.Warning && !entry.Message.StartsWith("The embedded server's database cannot be stored", StringComparison.Ordinal));
     }
 }

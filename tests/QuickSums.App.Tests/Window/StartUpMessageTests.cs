@@ -17,6 +17,7 @@ public sealed class StartUpMessageTests
         Assert.Matches(@"^\[Error\] The display ':\d+' does not answer, so the window cannot open; [^.]*\.$", line);
         Assert.DoesNotContain("GLFW", output + errors, StringComparison.Ordinal);
         Assert.Contains(line[8..], game.Log, StringComparison.Ordinal);
+        Assert.DoesNotContain("listening on", game.Log, StringComparison.Ordinal);
     }
 
     [WindowFact]
