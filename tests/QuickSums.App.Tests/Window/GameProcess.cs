@@ -53,7 +53,7 @@ internal sealed class GameProcess : IDisposable
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not end within {timeout.TotalSeconds:F0} s.");
+            throw new TimeoutException($"The game did not end within {timeout.TotalSeconds:F0} s. Its log ends with:\n{string.Join('\n', Log.Split('\n').TakeLast(20))}");
         }
 
         // The game has ended: what is left of its output is read to the end.
