@@ -50,7 +50,7 @@ catch (Exception error)
 static int RunInWindow(AppOptions options, AppPaths paths)
 {
     // Without a display the game ends with one sentence; its server is not started only to be stopped.
-    DesktopHost.EnsureDisplay();
+    using var display = DesktopHost.HoldDisplay();
     using var server = options.Showcase ? null : GameServer.For(options, paths);
     using var host = new DesktopHost(new DesktopHostOptions
     {

@@ -39,12 +39,16 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public int Run(Func<PlatformServices, World> buildWorld)
     {
-        EnsureDisplay();
+        Task<World> building;
+        Task<GlyphAtlas.Prepared?> font;
+        using (HoldDisplay())
+        {
+            building = Task.Run(() => buildWorld(new PlatformServices(OpenAudio(), new RaylibClipboard(), new SystemUrlOpener(), new MachineDeviceIdentity(options.DataFolder))));
+            font = Task.Run(() => GlyphAtlas.Prepare(options.FontFile));
+            WindowEvents.Prepare();
+            OpenWindow();
+        }
 
-        var building = Task.Run(() => buildWorld(new PlatformServices(OpenAudio(), new RaylibClipboard(), new SystemUrlOpener(), new MachineDeviceIdentity(options.DataFolder))));
-        var font = Task.Run(() => GlyphAtlas.Prepare(options.FontFile));
-        WindowEvents.Prepare();
-        OpenWindow();
         // The first frame needs the world and the font; the window is open by now, so only the rest of their making is waited for.
 #pragma warning disable RS0030
         var world = building.GetAwaiter().GetResult();
@@ -55,16 +59,12 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Throws <see cref="WindowUnavailableException"/> when no window can open here, before anything
-    /// else starts: a program need not start what it would only stop again.
+    /// Connects to the display before anything else starts, so a program need not start what it would
+    /// only stop again; throws <see cref="WindowUnavailableException"/> when no window can open here.
+    /// Held until the window is open, an X server that resets when its last client leaves cannot
+    /// reset in between and refuse the window library.
     /// </summary>
-    public static void EnsureDisplay()
-    {
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            throw new WindowUnavailableException(problem);
-        }
-    }
+    public static IDisposable HoldDisplay() => HeldDisplay.Open();
 
     public void Dispose()
     {

@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace QuickSums.Testing.Window;
 
@@ -7,12 +9,16 @@ namespace QuickSums.Testing.Window;
 /// A private X server (Xvfb) for one test, so parallel tests and other people's runs never share
 /// a pointer or a screen; with xdotool to press keys and buttons the way a player's devices do.
 /// </summary>
-public sealed class VirtualScreen : IDisposable
+public sealed partial class VirtualScreen : IDisposable
 {
     private readonly Process? server;
     private readonly string? frameFolder;
+    private readonly ConcurrentQueue<string> audit = new();
 
-    public VirtualScreen(int width = 1280, int height = 1024)
+    /// <param name="width">The screen's width in pixels.</param>
+    /// <param name="height">The screen's height in pixels.</param>
+    /// <param name="resetsWhenEmpty">Keeps the server's own default, as xvfb-run and a bare X session do: it resets whenever its last client leaves.</param>
+    public VirtualScreen(int width = 1280, int height = 1024, bool resetsWhenEmpty = false)
     {
         if (MissingTool([]) is { } missing)
         {
@@ -21,8 +27,9 @@ public sealed class VirtualScreen : IDisposable
 
         // -displayfd: the server picks a free display number and prints it once it accepts clients.
         // -noreset: by default the server resets whenever its last client leaves, and a client that
-        // connects meanwhile is refused; the game's display check, xdotool's searches and the window
-        // library come and go at once, so the window failed to open now and then.
+        // connects meanwhile is refused; xdotool's searches come and go while the game starts, so its
+        // first connection would be refused now and then (the test of a resetting screen asks for one).
+        // -audit 2: the server reports every client that connects (with its process id) and leaves.
         // Started through a small shell that stops it when this process's end of its input closes, so
         // a test process that dies or is killed never leaves a server behind (holding its display, and
         // every descriptor it inherited, such as a CI lock).
@@ -35,13 +42,19 @@ public sealed class VirtualScreen : IDisposable
             RedirectStandardError = true,
             Environment = { ["SCREEN_PIXELS"] = frameFolder },
         };
-        foreach (var arg in (string[])["-c", StopWithInput, "sh", "-displayfd", "1", "-noreset", "-screen", "0", $"{width}x{height}x24", "-fbdir", frameFolder, "-nolisten", "tcp"])
+        foreach (var arg in (string[])["-c", StopWithInput, "sh", "-displayfd", "1", .. resetsWhenEmpty ? [] : (string[])["-noreset"], "-audit", "2", "-screen", "0", $"{width}x{height}x24", "-fbdir", frameFolder, "-nolisten", "tcp"])
         {
             start.ArgumentList.Add(arg);
         }
 
         server = Process.Start(start)!;
-        server.ErrorDataReceived += (_, _) => { };
+        server.ErrorDataReceived += (_, line) =>
+        {
+            if (line.Data is { } text)
+            {
+                audit.Enqueue(text);
+            }
+        };
         server.BeginErrorReadLine();
         // A constructor cannot await: the screen is of no use before its number is known, which is waited for, bounded.
 #pragma warning disable RS0030
@@ -93,6 +106,36 @@ public sealed class VirtualScreen : IDisposable
 
         return output.Result.Trim();
 #pragma warning restore RS0030
+    }
+
+    /// <summary>
+    /// How many connections the process held after each of its connects and disconnects, in the
+    /// server's order, as far as the server has reported them.
+    /// </summary>
+    public IReadOnlyList<int> ConnectionsHeldBy(int processId)
+    {
+        var owners = new Dictionary<string, int>();
+        var held = new List<int>();
+        foreach (var line in audit)
+        {
+            if (AuditLine().Match(line) is not { Success: true } match)
+            {
+                continue;
+            }
+
+            var client = match.Groups["client"].Value;
+            if (match.Groups["pid"].Success)
+            {
+                owners[client] = int.Parse(match.Groups["pid"].Value, CultureInfo.InvariantCulture);
+            }
+
+            if (owners.GetValueOrDefault(client) == processId)
+            {
+                held.Add(held.LastOrDefault() + (match.Groups["pid"].Success ? 1 : -1));
+            }
+        }
+
+        return held;
     }
 
     /// <summary>Waits until a window with this title is mapped and returns its id.</summary>
@@ -172,6 +215,10 @@ public sealed class VirtualScreen : IDisposable
             Directory.Delete(frameFolder, recursive: true);
         }
     }
+
+    // "client 3 connected from local host ( uid=0 gid=0 pid=123 )" or "client 3 disconnected".
+    [GeneratedRegex(@"client (?<client>\d+) (?:connected from .*\bpid=(?<pid>\d+)|disconnected)")]
+    private static partial Regex AuditLine();
 
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)

@@ -42,6 +42,9 @@ internal sealed class GameProcess : IDisposable
         errors = process.StandardError.ReadToEndAsync();
     }
 
+    /// <summary>The game's process id, as the X server reports its clients.</summary>
+    public int Id => process.Id;
+
     public string LogFile => Path.Combine(home, "data", "QuickSums", "logs", "quicksums.log");
 
     /// <summary>Everything the game wrote to its log file so far.</summary>
