@@ -8,6 +8,8 @@
 set -euo pipefail
 root=$(cd "$(dirname "$0")/../.." && pwd)
 work=$(mktemp -d /tmp/quicksums-two-instances-XXXXXX)
+# Beside the work folder, not in it: the cluster runs as the postgres user, who cannot enter a folder of mktemp.
+pg_dir=$work-pg
 bots=${BOTS:-8} rounds=${ROUNDS:-4} seconds=${SECONDS_MAX:-600} instances=${INSTANCES:-2}
 server_dll="$root/src/QuickSums.PlatformServer/bin/Release/net10.0/QuickSums.PlatformServer.dll"
 app_dll="$root/src/QuickSums.App/bin/Release/net10.0/QuickSums.App.dll"
@@ -20,7 +22,7 @@ free_port() {
 cleanup() {
     for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
     wait 2>/dev/null || true
-    [ -n "${own_pg:-}" ] && QUICKSUMS_PG_TEST_DIR="$work/pg" bash "$root/bench/server/pg-test-env.sh" stop >/dev/null
+    [ -n "${own_pg:-}" ] && QUICKSUMS_PG_TEST_DIR="$pg_dir" bash "$root/bench/server/pg-test-env.sh" stop >/dev/null
     rm -rf "$work"
 }
 trap cleanup EXIT
@@ -33,7 +35,7 @@ done
 admin=${QUICKSUMS_TEST_PG:-}
 if [ -z "$admin" ]; then
     own_pg=1
-    admin=$(QUICKSUMS_PG_TEST_DIR="$work/pg" bash "$root/bench/server/pg-test-env.sh" start)
+    admin=$(QUICKSUMS_PG_TEST_DIR="$pg_dir" bash "$root/bench/server/pg-test-env.sh" start)
 fi
 database="qs_two_$$"
 uri=$(python3 -c 'import sys; kv = dict(p.split("=", 1) for p in sys.argv[1].split(";") if p); print("postgresql://{Username}:{Password}@{Host}:{Port}/postgres".format(**kv))' "$admin")
