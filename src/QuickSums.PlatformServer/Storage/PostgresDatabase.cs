@@ -59,25 +59,29 @@ internal sealed class PostgresDatabase(NpgsqlDataSource dataSource) : IDatabase
 
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();
 
+    private static NpgsqlDataSource DataSource(string connectionString) =>
+        new NpgsqlDataSourceBuilder(Settings(connectionString).ConnectionString).Build();
+
     // Unless the connection string says otherwise: the server's few statements stay parsed and
     // planned on each connection, and a connection going back to the pool is not reset, since no
     // unit of work changes the state of its session (every one ends its transaction).
-    private static NpgsqlDataSource DataSource(string connectionString)
+    internal static NpgsqlConnectionStringBuilder Settings(string connectionString)
     {
-        var builder = new NpgsqlDataSourceBuilder(connectionString);
-        var settings = builder.ConnectionStringBuilder;
-        var given = new NpgsqlConnectionStringBuilder(connectionString);
-        if (!given.ContainsKey("Max Auto Prepare"))
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        // Keys holds only the keywords the string sets, by their canonical names (ContainsKey is
+        // true for any keyword Npgsql knows).
+        var given = settings.Keys.ToHashSet(StringComparer.Ordinal);
+        if (!given.Contains("Max Auto Prepare"))
         {
             settings.MaxAutoPrepare = 64;
         }
 
-        if (!given.ContainsKey("No Reset On Close"))
+        if (!given.Contains("No Reset On Close"))
         {
             settings.NoResetOnClose = true;
         }
 
-        return builder.Build();
+        return settings;
     }
 
     private static bool IsLostRace(PostgresException error) =>

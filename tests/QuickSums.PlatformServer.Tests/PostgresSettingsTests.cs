@@ -1,0 +1,21 @@
+using QuickSums.PlatformServer.Storage;
+
+namespace QuickSums.PlatformServer.Tests;
+
+// The pool's settings that the server picks for PostgreSQL, and the operator's word over them.
+public sealed class PostgresSettingsTests
+{
+    [Theory]
+    [InlineData("Host=127.0.0.1;Database=quicksums", 64, true)]
+    [InlineData("Host=127.0.0.1;Max Auto Prepare=0", 0, true)]
+    [InlineData("Host=127.0.0.1;MaxAutoPrepare=8;NoResetOnClose=false", 8, false)]
+    [InlineData("Host=127.0.0.1;no reset on close=false", 64, false)]
+    public void Statements_stay_prepared_and_connections_unreset_unless_the_connection_string_says_otherwise(
+        string connectionString, int maxAutoPrepare, bool noResetOnClose)
+    {
+        var settings = PostgresDatabase.Settings(connectionString);
+
+        Assert.Equal(maxAutoPrepare, settings.MaxAutoPrepare);
+        Assert.Equal(noResetOnClose, settings.NoResetOnClose);
+    }
+}
