@@ -183,10 +183,16 @@ public sealed class DesktopHost : IDisposable
         using var renderer = new DrawListRenderer(font);
         Log.Detail($"Glyph atlas uploaded in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
         using var stats = options.FrameStatsFile is { } statsFile ? new FrameStats(statsFile) : null;
+        using var signals = new QuitSignals();
         var exitCode = 0;
         for (var frame = 1; !world.QuitRequested; frame++)
         {
-            if (WindowShouldClose())
+            if (signals.Received is { } signal)
+            {
+                Log.Info($"Asked to close ({signal}); closing.");
+            }
+
+            if (WindowShouldClose() || signals.Received is not null)
             {
                 world.Quit();
                 break;

@@ -16,9 +16,13 @@ internal static class IdentityApp
     private const int MaxAccountLength = 64;
     private const int MaxAudienceLength = 256;
 
-    /// <summary>The application, and its key, which loads beside its start.</summary>
+    /// <summary>
+    /// The application, and its key, which loads beside its start. Its log goes to <paramref name="logging"/>, else the
+    /// console. Inside another program (the game, the tests) that program owns the process's signals
+    /// (Ctrl+C, the end of a session) and stops the service itself.
+    /// </summary>
     /// <exception cref="ConfigurationException">An address is not on loopback.</exception>
-    public static (WebApplication App, Task<SigningKey> Key) Create(IdentitySettings settings, string urls, ILoggerProvider? logging)
+    public static (WebApplication App, Task<SigningKey> Key) Create(IdentitySettings settings, string urls, ILoggerProvider? logging, bool insideAnotherProgram)
     {
         RequireLoopback(urls);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -35,6 +39,11 @@ internal static class IdentityApp
         if (logging is not null)
         {
             builder.Logging.ClearProviders().AddProvider(logging);
+        }
+
+        if (insideAnotherProgram)
+        {
+            builder.Services.AddSingleton<IHostLifetime, OwnerStopsLifetime>();
         }
 
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);

@@ -37,7 +37,7 @@ public sealed class IdentityServiceHost : IAsyncDisposable
     /// </summary>
     public static async Task<IdentityServiceHost> StartAsync(IdentitySettings settings, int port = 0, ILoggerProvider? logging = null)
     {
-        var (app, key) = IdentityApp.Create(settings, $"http://127.0.0.1:{port}", logging);
+        var (app, key) = IdentityApp.Create(settings, $"http://127.0.0.1:{port}", logging, insideAnotherProgram: true);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
         return new IdentityServiceHost(app, key, new Uri(address.TrimEnd('/') + "/"), settings.Issuer);

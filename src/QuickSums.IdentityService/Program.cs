@@ -12,7 +12,7 @@ try
 {
     var root = SettingsLoader.Load(new SettingsSources { ConfigFile = command.ConfigFile, CommandLine = command.Settings(UrlsKey) });
     var settings = IdentitySettings.From(root);
-    var (app, key) = IdentityApp.Create(settings, settings.Urls, logging: null);
+    var (app, key) = IdentityApp.Create(settings, settings.Urls, logging: null, insideAnotherProgram: false);
     // A key it cannot sign with stops the start, with the line that says why.
     using var loaded = await key;
     await app.RunAsync();

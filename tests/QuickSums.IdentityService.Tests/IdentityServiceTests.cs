@@ -108,7 +108,7 @@ public sealed class IdentityServiceTests : IDisposable
         }
 
         var error = fault == "an address off loopback"
-            ? Assert.Throws<ConfigurationException>(() => IdentityApp.Create(Settings(), "http://0.0.0.0:6002", logging: null))
+            ? Assert.Throws<ConfigurationException>(() => IdentityApp.Create(Settings(), "http://0.0.0.0:6002", logging: null, insideAnotherProgram: true))
             : await Assert.ThrowsAsync<ConfigurationException>(async () =>
             {
                 await using var service = await StartAsync([.. settings]);
