@@ -14,8 +14,8 @@ namespace QuickSums.App.Game;
 /// <summary>
 /// The platform server the client talks to: by default one started inside this process on
 /// 127.0.0.1 at the port of the client's endpoint, with its database in the user's data folder; the
-/// one already answering on that port when it is a platform server; or another server given on the
-/// command line. Unless SignIn:IdentityService names one, the game also runs the identity service
+/// one already answering on that port when it is a platform server (another game's, say), until it
+/// stops: then the game starts its own there; or another server given on the command line. Unless SignIn:IdentityService names one, the game also runs the identity service
 /// that signs its sign-in stand-ins' tokens, on a free loopback port, and its own server trusts that
 /// one. The settings are read and the port is checked on the thread pool beside the window's own
 /// start-up, and the services start after that, so the first frame never waits for them.
@@ -23,17 +23,21 @@ namespace QuickSums.App.Game;
 internal sealed class GameServer : IDisposable
 {
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan StandbyCheck = TimeSpan.FromSeconds(2);
 
     private readonly Task<Plan> preparing;
     private readonly Task<IdentityServiceHost?> identity;
     private readonly Task<Started> starting;
-    private readonly CancellationTokenSource closing = new();
+    private readonly Task<Started?> standingBy;
+    private readonly CancellationTokenSource closing;
 
-    private GameServer(Task<Plan> preparing, Task<IdentityServiceHost?> identity, Task<Started> starting)
+    private GameServer(Task<Plan> preparing, Task<IdentityServiceHost?> identity, Task<Started> starting, Task<Started?> standingBy, CancellationTokenSource closing)
     {
         this.preparing = preparing;
         this.identity = identity;
         this.starting = starting;
+        this.standingBy = standingBy;
+        this.closing = closing;
         WarmedUp = Task.Run(async () =>
         {
             if (await starting.ConfigureAwait(false) is { Answers: true } started)
@@ -71,7 +75,9 @@ internal sealed class GameServer : IDisposable
         _ = Task.Run(StandInAttribution.Prepare);
         var identity = Task.Run(async () => await StartIdentityAsync(await preparing.ConfigureAwait(false)).ConfigureAwait(false));
         var starting = Task.Run(async () => await StartAsync(await preparing.ConfigureAwait(false), await identity.ConfigureAwait(false)).ConfigureAwait(false));
-        return new GameServer(preparing, identity, starting);
+        var closing = new CancellationTokenSource();
+        var standingBy = Task.Run(async () => await StandByAsync(await preparing.ConfigureAwait(false), await identity.ConfigureAwait(false), closing.Token).ConfigureAwait(false));
+        return new GameServer(preparing, identity, starting, standingBy, closing);
     }
 
     public void Dispose()
@@ -83,7 +89,8 @@ internal sealed class GameServer : IDisposable
         {
             closing.Cancel();
             WarmedUp.Wait(StopTimeout);
-            if (starting.Wait(StopTimeout) && starting.Result.Host is { } host)
+            var started = new[] { starting.Wait(StopTimeout) ? starting.Result : null, standingBy.Wait(StopTimeout) ? standingBy.Result : null };
+            foreach (var host in started.Select(run => run?.Host).OfType<PlatformServerHost>())
             {
                 host.DisposeAsync().AsTask().Wait(StopTimeout);
             }
@@ -93,7 +100,7 @@ internal sealed class GameServer : IDisposable
                 service.DisposeAsync().AsTask().Wait(StopTimeout);
             }
 
-            if (starting.IsCompletedSuccessfully && starting.Result.TemporaryFolder is { } temporary)
+            foreach (var temporary in started.Select(run => run?.TemporaryFolder).OfType<string>())
             {
                 DeleteTemporaryFolder(temporary);
             }
@@ -155,7 +162,7 @@ internal sealed class GameServer : IDisposable
         if (await PlatformServerProbe.IsPlatformServerAsync(address).ConfigureAwait(false))
         {
             Log.Info($"A platform server already answers at {address}; the game uses it.");
-            return plan with { Port = endpoint.Port };
+            return plan with { Port = endpoint.Port, Standby = server };
         }
 
         throw new ConfigurationException(
@@ -201,6 +208,41 @@ internal sealed class GameServer : IDisposable
         (await identity.ConfigureAwait(false))?.BaseAddress
         ?? throw new InvalidOperationException("The game's identity service did not start; the log says why.");
 
+    /// <summary>
+    /// While another program's platform server serves the game, checks now and then that it still
+    /// holds the port; once it is gone (the other game was closed first), starts the game's own
+    /// there, on the same data folder, so that the game plays on instead of every call failing.
+    /// </summary>
+    private static async Task<Started?> StandByAsync(Plan plan, IdentityServiceHost? identity, CancellationToken closing)
+    {
+        if (plan.Standby is not { } settings)
+        {
+            return null;
+        }
+
+        try
+        {
+            while (true)
+            {
+                await Task.Delay(StandbyCheck, closing).ConfigureAwait(false);
+                if (!IsFree(plan.Port))
+                {
+                    continue;
+                }
+
+                Log.Info($"The platform server on port {plan.Port} has stopped; the game starts its own there.");
+                if (await StartAsync(plan with { Embedded = settings }, identity).ConfigureAwait(false) is { Host: not null } started)
+                {
+                    return started;
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
+    }
+
     private static async Task<Started> StartAsync(Plan plan, IdentityServiceHost? identity)
     {
         if (plan.Embedded is not { } settings)
@@ -224,8 +266,11 @@ internal sealed class GameServer : IDisposable
         }
     }
 
-    /// <summary>The client's settings, the server to start at the port (none when one answers already), and the identity service to start (none when one is configured).</summary>
-    private sealed record Plan(GameConfiguration Client, ServerConfig? Embedded, int Port, IdentitySettings? Identity);
+    /// <summary>
+    /// The client's settings, the server to start at the port (none when one answers already), the one
+    /// to start there once that one has gone, and the identity service to start (none when one is configured).
+    /// </summary>
+    private sealed record Plan(GameConfiguration Client, ServerConfig? Embedded, int Port, IdentitySettings? Identity, ServerConfig? Standby = null);
 
     /// <summary>The server started here, if any; whether one answers; the folder made for this run only, if its own could not be written.</summary>
     private sealed record Started(PlatformServerHost? Host, bool Answers, string? TemporaryFolder = null);

@@ -7,10 +7,10 @@ namespace QuickSums.App.Tests.Game;
 /// <summary>The game's embedded server as the game starts it, on a free port, with its folders under the test's own.</summary>
 internal static class EmbeddedServer
 {
-    /// <summary>Starts the server and waits until it answers; the endpoint is its API address.</summary>
-    public static async Task<(GameServer Server, string Endpoint)> StartAsync(string folder, string databaseFolder)
+    /// <summary>Starts the server (at the endpoint, else on a free port) and waits until it answers; the endpoint is its API address.</summary>
+    public static async Task<(GameServer Server, string Endpoint)> StartAsync(string folder, string databaseFolder, string? endpoint = null)
     {
-        var endpoint = $"http://127.0.0.1:{FreePort()}/API";
+        endpoint ??= $"http://127.0.0.1:{FreePort()}/API";
         var environment = new Dictionary<string, string?>
         {
             ["QUICKSUMS_Platform__Endpoint"] = endpoint,

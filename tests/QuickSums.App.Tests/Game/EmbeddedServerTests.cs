@@ -51,4 +51,40 @@ public sealed class EmbeddedServerTests : IDisposable
 
         Assert.False(Directory.Exists(temporary), $"{temporary} is left behind.");
     }
+
+    [Fact]
+    public async Task A_game_served_by_another_games_server_starts_its_own_once_that_game_is_closed()
+    {
+        var database = Path.Combine(folder, "server");
+        var (first, endpoint) = await EmbeddedServer.StartAsync(Path.Combine(folder, "first"), database);
+        var (second, _) = await EmbeddedServer.StartAsync(Path.Combine(folder, "second"), database, endpoint);
+        using var playingOn = second;
+        Assert.Contains(log.Messages, m => m.StartsWith("A platform server already answers at ", StringComparison.Ordinal));
+
+        first.Dispose();
+
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        var health = new Uri(new Uri(endpoint), "/health");
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!await AnswersAsync(http, health))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "Nothing answers at the port after the first game's server stopped.");
+            await Task.Delay(100);
+        }
+
+        Assert.Contains(log.Messages, m => m.StartsWith("The platform server on port ", StringComparison.Ordinal) && m.EndsWith("the game starts its own there.", StringComparison.Ordinal));
+    }
+
+    private static async Task<bool> AnswersAsync(HttpClient http, Uri address)
+    {
+        try
+        {
+            using var reply = await http.GetAsync(address);
+            return reply.IsSuccessStatusCode;
+        }
+        catch (HttpRequestException)
+        {
+            return false;
+        }
+    }
 }
