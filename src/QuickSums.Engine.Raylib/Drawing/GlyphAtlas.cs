@@ -18,11 +18,13 @@ namespace QuickSums.Engine.Raylib.Drawing;
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
     private const int GlyphPadding = 2;
+    private const int AtlasWidth = 2048;
     private const int WhiteBlock = 8;
     private const char Fallback = '?';
 
-    // Code points for the corner pieces, from Unicode's private use area: no text can name them.
+    // Code points for the corner pieces and the white block, from Unicode's private use area: no text can name them.
     private const int CornerCodepoint = 0xF0000;
+    private const int WhiteCodepoint = 0xF1000;
 
     // Em sizes in pixels. The large ones hold only what large type shows (numbers, short words).
     private static readonly int[] EmSizes = [12, 15, 19, 24, 30, 37, 46, 58, 72, 90, 112];
@@ -43,7 +45,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private readonly Rectangle[] corners;
     private readonly FontMetrics metrics;
 
-    private GlyphAtlas(RaylibImage atlas, Size[] sizes, Rectangle[] corners, FontMetrics metrics)
+    private GlyphAtlas(RaylibImage atlas, Size[] sizes, Rectangle[] corners, Rectangle white, FontMetrics metrics)
     {
         this.sizes = sizes;
         this.corners = corners;
@@ -51,11 +53,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         reference = sizes.Last(size => size.Complete);
         Texture = LoadTextureFromImage(atlas);
         SetTextureFilter(Texture, TextureFilter.Bilinear);
-        var white = atlas.Height - WhiteBlock;
-        WhiteUv = new Vector2((WhiteBlock / 2f) / atlas.Width, (white + (WhiteBlock / 2f)) / atlas.Height);
+        WhiteUv = new Vector2((white.X + (white.Width / 2)) / atlas.Width, (white.Y + (white.Height / 2)) / atlas.Height);
 
         // Raylib's own shapes sample the middle of the white block, away from its filtered edges.
-        SetShapesTexture(Texture, new Rectangle(2, white + 2, WhiteBlock - 4, WhiteBlock - 4));
+        SetShapesTexture(Texture, new Rectangle(white.X + 2, white.Y + 2, white.Width - 4, white.Height - 4));
     }
 
     public Texture2D Texture { get; }
@@ -85,7 +86,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         var metrics = FontMetrics.Read(bytes);
         var loaded = Rasterise(bytes, metrics);
         var glyphCount = loaded.Sum(size => size.Count);
-        var total = glyphCount + CornerPieces.Count;
+        var total = glyphCount + CornerPieces.Count + 1;
         var all = (GlyphInfo*)NativeMemory.Alloc((nuint)total, (nuint)sizeof(GlyphInfo));
         try
         {
@@ -96,22 +97,20 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 next += size.Count;
             }
 
-            // The corners are packed as glyphs of their own, so they share the glyphs' texture.
+            // The corners and the white block are packed as glyphs of their own, so they share the glyphs' texture.
             AddCorners(all + glyphCount);
-            Rectangle* recs;
-            var atlas = GenImageFontAtlas(all, &recs, total, PackingHeight(all, total), GlyphPadding, 1);
+            all[total - 1] = Piece(WhiteCodepoint, WhiteBlock, Enumerable.Repeat((byte)255, WhiteBlock * WhiteBlock).ToArray());
+            var recs = Pack(all, total, out var atlas);
             var sizes = new Size[loaded.Length];
             next = 0;
             for (var s = 0; s < loaded.Length; s++)
             {
-                sizes[s] = new Size(loaded[s].Em, loaded[s].PixelSize, loaded[s].Count == Codepoints.Length, Glyphs(all + next, recs + next, loaded[s].Count));
+                sizes[s] = new Size(loaded[s].Em, loaded[s].PixelSize, loaded[s].Count == Codepoints.Length, Glyphs(all + next, recs.AsSpan(next), loaded[s].Count));
                 next += loaded[s].Count;
             }
 
-            var corners = new ReadOnlySpan<Rectangle>(recs + glyphCount, CornerPieces.Count).ToArray();
-            MemFree(recs);
-            AddWhiteBlock(&atlas);
-            return new Prepared(atlas, sizes, corners, metrics);
+            var corners = recs[glyphCount..(total - 1)];
+            return new Prepared(atlas, sizes, corners, recs[total - 1], metrics);
         }
         finally
         {
@@ -173,18 +172,40 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public void Dispose() => UnloadTexture(Texture);
 
-    // Raylib sizes its atlas from the glyphs' total width times one height: that height, for glyphs of many sizes.
-    private static int PackingHeight(GlyphInfo* glyphs, int count)
+    // Every image into one texture of gray-alpha texels, the way Raylib's font atlas holds them: white,
+    // with the coverage as alpha, so filtering at a glyph's edge blends towards transparent white.
+    // A space has nothing to draw and takes no room.
+    private static Rectangle[] Pack(GlyphInfo* glyphs, int count, out RaylibImage atlas)
     {
-        double area = 0, width = 0;
+        var images = new (int Width, int Height)[count];
         for (var i = 0; i < count; i++)
         {
-            var (w, h) = (glyphs[i].Image.Width + (2 * GlyphPadding), glyphs[i].Image.Height + (2 * GlyphPadding));
-            area += w * h;
-            width += w;
+            images[i] = glyphs[i].Value == ' ' ? (0, 0) : (glyphs[i].Image.Width, glyphs[i].Image.Height);
         }
 
-        return (int)System.Math.Ceiling(area / width / 1.2 * 1.15);
+        var places = AtlasPacking.Pack(images, AtlasWidth, GlyphPadding, out var height);
+        atlas = new RaylibImage { Data = MemAlloc((uint)(AtlasWidth * height * 2)), Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texels = new Span<ushort>(atlas.Data, AtlasWidth * height);
+        texels.Fill(0x00FF);
+        var recs = new Rectangle[count];
+        for (var i = 0; i < count; i++)
+        {
+            var (x, y) = places[i];
+            var (width, rows) = images[i];
+            var coverage = (byte*)glyphs[i].Image.Data;
+            for (var row = 0; row < rows; row++)
+            {
+                var line = texels.Slice(((y + row) * AtlasWidth) + x, width);
+                for (var column = 0; column < width; column++)
+                {
+                    line[column] = (ushort)(0x00FF | (coverage[(row * width) + column] << 8));
+                }
+            }
+
+            recs[i] = new Rectangle(x, y, width, rows);
+        }
+
+        return recs;
     }
 
     // Each size on a core of its own; stb_truetype keeps no state between calls.
@@ -205,7 +226,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return loaded;
     }
 
-    private static Glyph[] Glyphs(GlyphInfo* infos, Rectangle* recs, int count)
+    private static Glyph[] Glyphs(GlyphInfo* infos, ReadOnlySpan<Rectangle> recs, int count)
     {
         var glyphs = new Glyph[count];
         for (var i = 0; i < count; i++)
@@ -216,28 +237,24 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return glyphs;
     }
 
-    // Each corner piece as a glyph image: one channel of coverage, as the font's glyphs are.
     private static void AddCorners(GlyphInfo* pieces)
     {
         for (var i = 0; i < CornerPieces.Count; i++)
         {
-            var coverage = CornerPieces.Rasterise(i);
-            var data = NativeMemory.Alloc((nuint)coverage.Length);
-            coverage.CopyTo(new Span<byte>(data, coverage.Length));
-            var side = CornerPieces.Side(i);
-            pieces[i] = new GlyphInfo
-            {
-                Value = CornerCodepoint + i,
-                Image = new RaylibImage { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
-            };
+            pieces[i] = Piece(CornerCodepoint + i, CornerPieces.Side(i), CornerPieces.Rasterise(i));
         }
     }
 
-    private static void AddWhiteBlock(RaylibImage* atlas)
+    // A square glyph image of its own: one channel of coverage, as the font's glyphs are.
+    private static GlyphInfo Piece(int codepoint, int side, byte[] coverage)
     {
-        // The white block goes below the glyphs.
-        ImageResizeCanvas(atlas, atlas->Width, atlas->Height + WhiteBlock, 0, 0, new RaylibColor(255, 255, 255, 0));
-        ImageDrawRectangle(atlas, 0, atlas->Height - WhiteBlock, WhiteBlock, WhiteBlock, RaylibColor.White);
+        var data = NativeMemory.Alloc((nuint)coverage.Length);
+        coverage.CopyTo(new Span<byte>(data, coverage.Length));
+        return new GlyphInfo
+        {
+            Value = codepoint,
+            Image = new RaylibImage { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+        };
     }
 
     // The smallest size at or above the one needed, so glyphs are shrunk by at most a quarter.
@@ -305,13 +322,13 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     }
 
     /// <summary>The rasterised atlas before it is uploaded to the window's GPU context.</summary>
-    internal sealed class Prepared(RaylibImage atlas, Size[] sizes, Rectangle[] corners, FontMetrics metrics)
+    internal sealed class Prepared(RaylibImage atlas, Size[] sizes, Rectangle[] corners, Rectangle white, FontMetrics metrics)
     {
         public GlyphAtlas Upload()
         {
             try
             {
-                return new GlyphAtlas(atlas, sizes, corners, metrics);
+                return new GlyphAtlas(atlas, sizes, corners, white, metrics);
             }
             finally
             {
