@@ -15,10 +15,12 @@ internal sealed class UiLayout
 
     public IReadOnlyList<Graphic> DrawOrder => drawOrder;
 
-    public void Run(IReadOnlyList<SceneObject> roots)
+    public void Run(List<SceneObject> roots)
     {
         drawOrder.Clear();
         canvases.Clear();
+
+        // Over the list itself: through an interface its enumerator would be a new object every frame.
         foreach (var root in roots)
         {
             if (root.ActiveSelf && root.GetComponent<Canvas>() is { Enabled: true } canvas)
