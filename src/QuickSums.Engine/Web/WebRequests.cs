@@ -61,10 +61,13 @@ public static class WebRequests
 
     public static WebRequest Get(string url, TimeSpan timeout) => Send(new HttpRequestMessage(HttpMethod.Get, url), timeout);
 
+    // Sent from the thread pool: until its first wait a send runs on its caller's thread, and the first
+    // one of a process (its connection pool, the first compile of the handlers) took 20 ms of the frame
+    // of the tap that sent it.
     private static WebRequest Send(HttpRequestMessage message, TimeSpan timeout)
     {
         var request = new WebRequest();
-        _ = Run(message, timeout, request);
+        _ = Task.Run(() => Run(message, timeout, request));
         return request;
     }
 
