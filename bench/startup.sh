@@ -8,7 +8,9 @@
 #   - peak memory of the game with its server after one device login (--open lobby signs in by
 #     device and waits for the lobby): at most 1.4 times the bare window's.
 # Each run of the game is paired with the bare run beside it; the verdict is on the median of those
-# paired ratios, which a machine whose load drifts during the runs moves least.
+# paired ratios, which a machine whose load drifts during the runs moves least. The bare program opens
+# its window as the game does (no multisampling) for the verdict, and with its own default, 4x
+# multisampling (as the game's window once was), for the ratio shown beside.
 #   bench/startup.sh            build Release, then 5 runs of each
 #   RUNS=9 bench/startup.sh     more runs; NO_BUILD=1 skips the build
 set -euo pipefail
@@ -48,11 +50,13 @@ run() { # label dll frames [options...]
 for ((i = 0; i < runs; i++)); do
   run game-start "$app" 1
   run showcase-start "$app" 1 --showcase
-  run bare-start "$bare" 1
+  run bare-start "$bare" 1 --msaa 0
+  run msaa-start "$bare" 1
   run game-login "$app" 360 --open lobby
   grep -q '获取消息成功' "$work/game-login.out" || { echo "the device login did not happen:"; tail -20 "$work/game-login.out"; exit 1; }
   run showcase-memory "$app" 120 --showcase
-  run bare-memory "$bare" 120
+  run bare-memory "$bare" 120 --msaa 0
+  run msaa-memory "$bare" 120
 done
 
 median() { sort -n "$1" | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
@@ -60,12 +64,14 @@ median() { sort -n "$1" | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) 
 # The ratio of each run to the bare run of the same round, one a line.
 paired() { paste -d ' ' "$1" "$2" | awk '{ print $1 / $2 }' >"$work/ratios"; echo "$work/ratios"; }
 
-report() { # what unit scale app-file bare-file target
-  local ratio
+report() { # what unit scale app-file bare-file target (the bare files with multisampling are beside)
+  local ratio smooth
   ratio=$(median "$(paired "$4" "$5")")
-  awk -v what="$1" -v unit="$2" -v scale="$3" -v app="$(median "$4")" -v bare="$(median "$5")" -v ratio="$ratio" -v target="$6" 'BEGIN {
-    printf "%-44s app %6.1f %-3s bare %6.1f %-3s medians %.2f, paired %.2f (target <= %.1f) %s\n",
-      what, app / scale, unit, bare / scale, unit, app / bare, ratio, target, ratio <= target ? "met" : "MISSED"
+  smooth=$(median "$(paired "$4" "${5/bare-/msaa-}")")
+  awk -v what="$1" -v unit="$2" -v scale="$3" -v app="$(median "$4")" -v bare="$(median "$5")" -v ratio="$ratio" -v target="$6" \
+    -v msaa="$(median "${5/bare-/msaa-}")" -v smooth="$smooth" 'BEGIN {
+    printf "%-44s app %6.1f %-3s bare %6.1f %-3s medians %.2f, paired %.2f (target <= %.1f) %s; bare 4x MSAA %6.1f paired %.2f\n",
+      what, app / scale, unit, bare / scale, unit, app / bare, ratio, target, ratio <= target ? "met" : "MISSED", msaa / scale, smooth
     exit !(ratio <= target) }'
 }
 
