@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using QuickSums.PlatformServer.Storage;
+using QuickSums.PlatformServer.Tests.Infrastructure;
 
 namespace QuickSums.PlatformServer.Tests;
 
@@ -60,6 +61,27 @@ public sealed class SqliteLogTests : IDisposable
         Assert.True(grown > 2 * 1024 * 1024, $"the writes grew the log to only {grown} bytes");
         Assert.InRange(new FileInfo(file + "-wal").Length, 0, LogBoundBytes);
         Assert.Equal(Writers * NotesPerWriter, await CountAsync(database));
+    }
+
+    // A full disk fails the writes, and the log's upkeep too: that must not take the writer down with it.
+    [RootFact]
+    public async Task The_writer_outlives_a_full_disk_and_writes_again_once_there_is_room()
+    {
+        using var disk = TinyDisk.Mount(kibibytes: 4096);
+        // No copies in the background: the writer's own upkeep, once idle, is what meets the full disk.
+        var limits = new SqliteLogLimits(TimeSpan.FromHours(1), TimeSpan.FromMilliseconds(300), IdleLogBytes: 1, BusyRestartFrames: 1 << 20);
+        await using var database = await SqliteDatabase.OpenAsync(Path.Combine(disk.Folder, "full.db"), limits);
+        await database.WriteAsync(s => s.ExecuteAsync("CREATE TABLE notes (id INTEGER PRIMARY KEY, body BLOB NOT NULL)"));
+        await database.WriteAsync(s => s.ExecuteAsync("INSERT INTO notes (id, body) VALUES (1, randomblob(300000))"));
+
+        // The log holds the row; copying it into the database file needs room the disk no longer has.
+        disk.Fill();
+        await Task.Delay(limits.IdlePause * 3);
+        await Assert.ThrowsAsync<SqliteException>(() => database.WriteAsync(s => s.ExecuteAsync("INSERT INTO notes (id, body) VALUES (2, randomblob(300000))")));
+        disk.Free();
+
+        await database.WriteAsync(s => s.ExecuteAsync("INSERT INTO notes (id, body) VALUES (3, randomblob(3000))"));
+        Assert.Equal(2, await CountAsync(database));
     }
 
     public void Dispose()

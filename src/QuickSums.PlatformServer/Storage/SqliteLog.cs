@@ -38,11 +38,22 @@ internal sealed class SqliteLog : IDisposable
     // writer's connection must hold no transaction. Only an idle writer cuts the file back:
     // freeing its blocks can take tens of milliseconds on a disk that discards them at once. Under
     // load the file keeps its length and is written over from the top.
+    // A disk that is full or failing fails the upkeep as it fails the writes, whose callers are told
+    // (and /health says so): the log grows on and the writer tries again when next due, instead of
+    // its thread, and the process with it, ending on the exception.
     public void RestartIfDue(SqliteConnection writer, bool idle)
     {
-        if (idle ? LogFileBytes() > limits.IdleLogBytes : Volatile.Read(ref frames) >= limits.BusyRestartFrames)
+        if (!(idle ? LogFileBytes() > limits.IdleLogBytes : Volatile.Read(ref frames) >= limits.BusyRestartFrames))
+        {
+            return;
+        }
+
+        try
         {
             Restart(writer, idle ? "TRUNCATE" : "RESTART");
+        }
+        catch (SqliteException)
+        {
         }
     }
 
