@@ -110,7 +110,9 @@ public sealed partial class TwoInstanceTests(TwoInstanceTests.Instances instance
         client.CallAsync(ApiClient.Login, $"machineCode=m&loginType=4&accessToken=1&mailAccount={address}&password={password}");
 
     // The two processes, started once for the class on a database of its own, with one outbox.
-    public sealed partial class Instances : IAsyncDisposable
+    // IAsyncLifetime, since xunit does not dispose a class fixture that is only IAsyncDisposable: the
+    // processes and their folder outlived the run.
+    public sealed partial class Instances : IAsyncLifetime
     {
         private readonly string folder = Directory.CreateTempSubdirectory("quicksums-two-instances-").FullName;
         private readonly Lazy<Task<(ServerProcess A, ServerProcess B)>> started;
@@ -147,7 +149,9 @@ public sealed partial class TwoInstanceTests(TwoInstanceTests.Instances instance
             return SixDigits().Match(message.TextBody ?? "").Value;
         }
 
-        public async ValueTask DisposeAsync()
+        public Task InitializeAsync() => Task.CompletedTask;
+
+        public async Task DisposeAsync()
         {
             clients.ForEach(client => client.Dispose());
             if (started.IsValueCreated && started.Value.IsCompletedSuccessfully)
