@@ -55,8 +55,12 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
         HomeClick = home;
         NextGameClick = nextGame;
         var report = new EndReport(Player.Rid ?? string.Empty, RewardScore, Player.HashCode);
+
+        // Kept before it is sent: a game closed, killed or cut off while the call is in flight still
+        // has the round's coins to claim at its next login.
+        UnansweredEnds.Instance.Keep(report);
         AddEndContent(report);
-        Shell.SendDicWithMask(EndGameApi, OnEndGameSuccess, (first, second) => OnEndGameFailed(report, first, second));
+        Shell.SendDicWithMask(EndGameApi, reply => OnEndGameSuccess(report, reply), (first, second) => OnEndGameFailed(report, first, second));
     }
 
     /// <summary>
@@ -185,11 +189,12 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
 
     private void RunEnterFailed() => EnterFailed?.Invoke();
 
-    private void OnEndGameSuccess(JsonObject reply)
+    private void OnEndGameSuccess(EndReport report, JsonObject reply)
     {
         var c = reply.ReadObject("content");
         var coin = c.ReadInt("coin");
         var power = c.ReadInt("currentPower");
+        UnansweredEnds.Instance.Forget(report);
         Log.Info("--<color=red>伞兵一号完成游戏</color> --");
         Player.Coin = coin;
         Player.CurrentPower = power;
@@ -206,10 +211,10 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
 
     private void OnEndGameFailed(EndReport report, string first, string second)
     {
-        // The box stays as it was; the report waits to be sent again, since the server may credit it yet.
-        if (IsUnanswered(second))
+        // The box stays as it was; an unanswered report waits to be sent again, since the server may credit it yet.
+        if (!IsUnanswered(second))
         {
-            UnansweredEnds.Instance.Keep(report);
+            UnansweredEnds.Instance.Forget(report);
         }
 
         Log.Info("发送游戏成功消息失败：" + first);

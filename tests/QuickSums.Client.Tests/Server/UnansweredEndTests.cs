@@ -104,6 +104,28 @@ public sealed class UnansweredEndTests : IDisposable
         Assert.Equal(4, server.Requests.Count);
     }
 
+    [Fact]
+    public void An_end_still_in_flight_when_the_game_ends_is_sent_again_after_the_next_login()
+    {
+        Player.HashCode = "h-9";
+        Game.RefeshRewardData("Score: 7", 7);
+        Game.SendGameSuccesMsg(null, null, null, null);
+        server.WaitForRequests(1);
+
+        // The window is closed before the server answers; whatever it answers then reaches nobody.
+        world.Dispose();
+        server.Answer(Credited);
+        server.WaitForAnswers(1);
+        world = Start();
+        world.Driver.Tap(ClientScreen.Find(PrePath.LoginPanel, "Buttons/Device"));
+        WaitForRequests(2);
+        server.Answer(Replies.Login());
+        WaitForRequests(3);
+
+        Assert.Equal(EndApi, Api(2));
+        Assert.Equal(["1000007", "7", "h-9"], Sent.Values);
+    }
+
     private RoundWorld Start()
     {
         var started = new RoundWorld(endpoint: server.Endpoint, dataFolder: dataFolder);
