@@ -12,22 +12,38 @@ public static class PlatformServerProbe
     // taken for another program.
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
-    // True only when the answer is this server's health reply, healthy or not.
-    public static async Task<bool> IsPlatformServerAsync(Uri baseAddress, CancellationToken cancellationToken = default)
+    // What answers there: this server's health reply (healthy or not) tells whether it runs inside a game.
+    public static async Task<PlatformServerKind> IdentifyAsync(Uri baseAddress, CancellationToken cancellationToken = default)
     {
         using var http = new HttpClient { BaseAddress = baseAddress, Timeout = Patience };
         try
         {
             using var response = await http.GetAsync("health", cancellationToken);
             using var reply = JsonDocument.Parse(await response.Content.ReadAsStringAsync(cancellationToken));
-            return reply.RootElement.ValueKind == JsonValueKind.Object
-                && reply.RootElement.TryGetProperty("service", out var service)
-                && service.ValueKind == JsonValueKind.String
-                && service.GetString() == ServiceName;
+            var root = reply.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("service", out var service)
+                || service.ValueKind != JsonValueKind.String
+                || service.GetString() != ServiceName)
+            {
+                return PlatformServerKind.None;
+            }
+
+            return root.TryGetProperty("embedded", out var embedded) && embedded.ValueKind == JsonValueKind.True
+                ? PlatformServerKind.InsideAGame
+                : PlatformServerKind.StandAlone;
         }
         catch (Exception error) when (error is HttpRequestException or TaskCanceledException or JsonException)
         {
-            return false;
+            return PlatformServerKind.None;
         }
     }
+}
+
+// Who answers /health at an address: another program (or nobody), a platform server on its own, or one inside a game.
+public enum PlatformServerKind
+{
+    None,
+    StandAlone,
+    InsideAGame,
 }

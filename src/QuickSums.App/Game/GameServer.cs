@@ -159,10 +159,13 @@ internal sealed class GameServer : IDisposable
         }
 
         var address = new Uri($"http://127.0.0.1:{endpoint.Port}/");
-        if (await PlatformServerProbe.IsPlatformServerAsync(address).ConfigureAwait(false))
+        var kind = await PlatformServerProbe.IdentifyAsync(address).ConfigureAwait(false);
+        if (kind != PlatformServerKind.None)
         {
             Log.Info($"A platform server already answers at {address}; the game uses it.");
-            return plan with { Port = endpoint.Port, Standby = server };
+
+            // Another game's server goes when that game is closed; one started on its own is its starter's to restart.
+            return plan with { Port = endpoint.Port, Standby = kind == PlatformServerKind.InsideAGame ? server : null };
         }
 
         throw new ConfigurationException(

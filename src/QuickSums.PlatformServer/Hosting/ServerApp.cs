@@ -79,7 +79,7 @@ internal static class ServerApp
 
         app.Use(ConnectionGuard.TrackAsync);
         app.MapPost("/API", app.Services.GetRequiredService<ApiEndpoint>().HandleAsync);
-        app.MapGet("/health", app.Services.GetRequiredService<HealthEndpoint>().HandleAsync);
+        app.MapGet("/health", ActivatorUtilities.CreateInstance<HealthEndpoint>(app.Services, startup.Embedded).HandleAsync);
         return app;
     }
 
@@ -122,7 +122,6 @@ internal static class ServerApp
         services.AddSingleton<IApiOperation, BeginGameOperation>();
         services.AddSingleton<IApiOperation, EndGameOperation>();
         services.AddSingleton<ApiEndpoint>();
-        services.AddSingleton<HealthEndpoint>();
         services.AddHostedService<StorageSweep>();
     }
 }

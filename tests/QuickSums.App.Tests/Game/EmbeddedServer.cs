@@ -28,7 +28,7 @@ internal static class EmbeddedServer
         return (server, endpoint);
     }
 
-    private static int FreePort()
+    public static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

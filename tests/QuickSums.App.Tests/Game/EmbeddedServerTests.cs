@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using QuickSums.Engine.Diagnostics;
 
 namespace QuickSums.App.Tests.Game;
@@ -73,6 +74,55 @@ public sealed class EmbeddedServerTests : IDisposable
         }
 
         Assert.Contains(log.Messages, m => m.StartsWith("The platform server on port ", StringComparison.Ordinal) && m.EndsWith("the game starts its own there.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_game_served_by_a_server_started_on_its_own_leaves_the_port_to_it_when_it_stops()
+    {
+        var endpoint = $"http://127.0.0.1:{EmbeddedServer.FreePort()}/API";
+        var health = new Uri(new Uri(endpoint), "/health");
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        using var standAlone = StartStandAlone(new Uri(endpoint).Port, Path.Combine(folder, "stand-alone"));
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!await AnswersAsync(http, health))
+            {
+                Assert.True(DateTime.UtcNow < deadline, "The stand-alone server did not start.");
+                await Task.Delay(100);
+            }
+
+            var (game, _) = await EmbeddedServer.StartAsync(Path.Combine(folder, "game"), Path.Combine(folder, "server"), endpoint);
+            using var playing = game;
+            standAlone.Kill();
+            await standAlone.WaitForExitAsync();
+
+            // Its starter may be restarting it: the game leaves the port free, however long it looks.
+            await Task.Delay(TimeSpan.FromSeconds(6));
+            Assert.False(await AnswersAsync(http, health), "The game took the stand-alone server's port.");
+        }
+        finally
+        {
+            standAlone.Kill(entireProcessTree: true);
+        }
+    }
+
+    private static Process StartStandAlone(int port, string dataFolder)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "QuickSums.PlatformServer.dll"), "--urls", $"http://127.0.0.1:{port}" },
+            WorkingDirectory = AppContext.BaseDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            Environment = { ["QUICKSUMS_Server__DataFolder"] = dataFolder },
+        };
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
     }
 
     private static async Task<bool> AnswersAsync(HttpClient http, Uri address)
