@@ -14,13 +14,16 @@ using QuickSums.PlatformServer.Storage;
 namespace QuickSums.PlatformServer.Hosting;
 
 // Builds the web application: settings, database (migrated before the first request), services, endpoints.
-internal static class ServerApp
+internal static partial class ServerApp
 {
     public static async Task<WebApplication> CreateAsync(ServerStartup startup)
     {
         var config = startup.Settings;
         var metrics = new ServerMetrics();
-        var database = new TimedDatabase(await Database.OpenAsync(config), metrics);
+        // Inside a game a damaged database file is set aside for a new one: the player can play on,
+        // where a server someone runs on its own stops, and its operator decides.
+        var setAside = new List<string>();
+        var database = new TimedDatabase(await Database.OpenAsync(config, startup.Embedded ? setAside.Add : null), metrics);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -72,6 +75,7 @@ internal static class ServerApp
         }
 
         var app = builder.Build();
+        setAside.ForEach(line => LogDatabaseSetAside(app.Logger, line));
         if (config.Server.TrustedProxies.Count > 0)
         {
             app.UseForwardedHeaders(ForwardedFrom(config.Server.TrustedProxies));
@@ -124,4 +128,7 @@ internal static class ServerApp
         services.AddSingleton<ApiEndpoint>();
         services.AddHostedService<StorageSweep>();
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Line}")]
+    private static partial void LogDatabaseSetAside(ILogger logger, string line);
 }

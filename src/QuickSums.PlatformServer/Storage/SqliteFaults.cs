@@ -22,7 +22,7 @@ internal static class SqliteFaults
             raw.SQLITE_CANTOPEN => WhyNotWritable(Path.GetDirectoryName(path)!) ?? "it cannot be opened",
             _ => error.Message,
         };
-        return new DatabaseUnusableException($"Cannot use the database file {path}: {problem}.");
+        return new DatabaseUnusableException($"Cannot use the database file {path}: {problem}.", error.SqliteErrorCode is raw.SQLITE_NOTADB or raw.SQLITE_CORRUPT);
     }
 
     // SQLite only says that it could not open the file; a file of our own tells why.

@@ -54,6 +54,26 @@ public sealed class EmbeddedServerTests : IDisposable
     }
 
     [Fact]
+    public async Task A_damaged_database_file_is_set_aside_and_the_game_plays_on_a_new_one()
+    {
+        var database = Path.Combine(folder, "server");
+        Directory.CreateDirectory(database);
+        var damaged = Enumerable.Range(0, 8192).Select(i => (byte)(i * 7)).ToArray();
+        File.WriteAllBytes(Path.Combine(database, "platform.db"), damaged);
+
+        var (server, endpoint) = await EmbeddedServer.StartAsync(folder, database);
+        using var running = server;
+
+        var kept = Assert.Single(Directory.GetFiles(database, "platform.db.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.Single(log.Entries, entry => entry.Level == LogLevel.Warning
+            && entry.Message.Contains("it is not a SQLite database. It is kept as " + kept, StringComparison.Ordinal));
+        using var http = new HttpClient();
+        using var reply = await http.GetAsync(new Uri(new Uri(endpoint), "/health"));
+        Assert.True(reply.IsSuccessStatusCode, $"/health answered {(int)reply.StatusCode}");
+    }
+
+    [Fact]
     public async Task A_game_served_by_another_games_server_starts_its_own_once_that_game_is_closed()
     {
         var database = Path.Combine(folder, "server");
