@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Microsoft.AspNetCore.Connections;
 using QuickSums.Configuration;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.IdentityService;
@@ -76,7 +77,7 @@ internal sealed class GameServer : IDisposable
         var identity = Task.Run(async () => await StartIdentityAsync(await preparing.ConfigureAwait(false)).ConfigureAwait(false));
         var starting = Task.Run(async () => await StartAsync(await preparing.ConfigureAwait(false), await identity.ConfigureAwait(false)).ConfigureAwait(false));
         var closing = new CancellationTokenSource();
-        var standingBy = Task.Run(async () => await StandByAsync(await preparing.ConfigureAwait(false), await identity.ConfigureAwait(false), closing.Token).ConfigureAwait(false));
+        var standingBy = Task.Run(async () => await StandByAsync(await preparing.ConfigureAwait(false), await identity.ConfigureAwait(false), await starting.ConfigureAwait(false), closing.Token).ConfigureAwait(false));
         return new GameServer(preparing, identity, starting, standingBy, closing);
     }
 
@@ -216,9 +217,9 @@ internal sealed class GameServer : IDisposable
     /// holds the port; once it is gone (the other game was closed first), starts the game's own
     /// there, on the same data folder, so that the game plays on instead of every call failing.
     /// </summary>
-    private static async Task<Started?> StandByAsync(Plan plan, IdentityServiceHost? identity, CancellationToken closing)
+    private static async Task<Started?> StandByAsync(Plan plan, IdentityServiceHost? identity, Started start, CancellationToken closing)
     {
-        if (plan.Standby is not { } settings)
+        if ((plan.Standby ?? (start.AnotherGameTookThePort ? plan.Embedded : null)) is not { } settings)
         {
             return null;
         }
@@ -262,11 +263,29 @@ internal sealed class GameServer : IDisposable
             Log.Info($"Platform server listening on {host.BaseAddress}");
             return new Started(host, Answers: true, temporary);
         }
+        catch (IOException error) when (error.InnerException is AddressInUseException)
+        {
+            return await TakenMeanwhileAsync(plan.Port, temporary, error).ConfigureAwait(false);
+        }
         catch (Exception error) when (error is IOException or InvalidOperationException or UnauthorizedAccessException)
         {
             Log.Error($"The embedded platform server could not start: {error.Message}");
             return new Started(Host: null, Answers: false, temporary);
         }
+    }
+
+    // Another game, started at the same moment, may have taken the port between the check and this start.
+    private static async Task<Started> TakenMeanwhileAsync(int port, string? temporary, IOException error)
+    {
+        var kind = await PlatformServerProbe.IdentifyAsync(new Uri($"http://127.0.0.1:{port}/")).ConfigureAwait(false);
+        if (kind == PlatformServerKind.None)
+        {
+            Log.Error($"The embedded platform server could not start: {error.Message}");
+            return new Started(Host: null, Answers: false, temporary);
+        }
+
+        Log.Info($"A platform server took port {port} as the game's own started; the game uses it.");
+        return new Started(Host: null, Answers: true, temporary, AnotherGameTookThePort: kind == PlatformServerKind.InsideAGame);
     }
 
     /// <summary>
@@ -275,6 +294,9 @@ internal sealed class GameServer : IDisposable
     /// </summary>
     private sealed record Plan(GameConfiguration Client, ServerConfig? Embedded, int Port, IdentitySettings? Identity, ServerConfig? Standby = null);
 
-    /// <summary>The server started here, if any; whether one answers; the folder made for this run only, if its own could not be written.</summary>
-    private sealed record Started(PlatformServerHost? Host, bool Answers, string? TemporaryFolder = null);
+    /// <summary>
+    /// The server started here, if any; whether one answers; the folder made for this run only, if its
+    /// own could not be written; whether another game's server took the port first.
+    /// </summary>
+    private sealed record Started(PlatformServerHost? Host, bool Answers, string? TemporaryFolder = null, bool AnotherGameTookThePort = false);
 }

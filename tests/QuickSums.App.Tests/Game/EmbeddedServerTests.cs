@@ -96,6 +96,30 @@ public sealed class EmbeddedServerTests : IDisposable
         Assert.Contains(log.Messages, m => m.StartsWith("The platform server on port ", StringComparison.Ordinal) && m.EndsWith("the game starts its own there.", StringComparison.Ordinal));
     }
 
+    // A double click on the game's icon: both find the port free, and one of them binds it first.
+    [Fact]
+    public async Task Two_games_started_at_once_on_one_port_both_play_and_the_port_is_served_after_the_first_is_closed()
+    {
+        var endpoint = $"http://127.0.0.1:{EmbeddedServer.FreePort()}/API";
+        var database = Path.Combine(folder, "server");
+        var started = await Task.WhenAll(
+            EmbeddedServer.StartAsync(Path.Combine(folder, "first"), database, endpoint),
+            EmbeddedServer.StartAsync(Path.Combine(folder, "second"), database, endpoint));
+        using var second = started[1].Server;
+
+        // Whichever of the two hosts the server, the port is served again once the first is closed.
+        started[0].Server.Dispose();
+
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        var health = new Uri(new Uri(endpoint), "/health");
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!await AnswersAsync(http, health))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "Nothing answers at the port after the first game was closed.");
+            await Task.Delay(100);
+        }
+    }
+
     [Fact]
     public async Task A_game_served_by_a_server_started_on_its_own_leaves_the_port_to_it_when_it_stops()
     {
