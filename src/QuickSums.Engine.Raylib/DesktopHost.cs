@@ -187,12 +187,13 @@ public sealed class DesktopHost : IDisposable
         var exitCode = 0;
         for (var frame = 1; !world.QuitRequested; frame++)
         {
-            if (signals.Received is { } signal)
+            var signal = signals.Received;
+            if (signal is not null)
             {
                 Log.Info($"Asked to close ({signal}); closing.");
             }
 
-            if (WindowShouldClose() || signals.Received is not null)
+            if (WindowShouldClose() || signal is not null)
             {
                 world.Quit();
                 break;

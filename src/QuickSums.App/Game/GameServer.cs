@@ -166,7 +166,7 @@ internal sealed class GameServer : IDisposable
             Log.Info($"A platform server already answers at {address}; the game uses it.");
 
             // Another game's server goes when that game is closed; one started on its own is its starter's to restart.
-            return plan with { Port = endpoint.Port, Standby = kind == PlatformServerKind.InsideAGame ? server : null };
+            return plan with { Port = endpoint.Port, StandBy = kind == PlatformServerKind.InsideAGame ? server : null };
         }
 
         throw new ConfigurationException(
@@ -219,7 +219,7 @@ internal sealed class GameServer : IDisposable
     /// </summary>
     private static async Task<Started?> StandByAsync(Plan plan, IdentityServiceHost? identity, Started start, CancellationToken closing)
     {
-        if ((plan.Standby ?? (start.AnotherGameTookThePort ? plan.Embedded : null)) is not { } settings)
+        if (start.StandBy is not { } settings)
         {
             return null;
         }
@@ -251,7 +251,7 @@ internal sealed class GameServer : IDisposable
     {
         if (plan.Embedded is not { } settings)
         {
-            return new Started(Host: null, Answers: true);
+            return new Started(Host: null, Answers: true, StandBy: plan.StandBy);
         }
 
         var folder = WritableFolder.For(settings.DataFolder, "embedded server's database");
@@ -265,7 +265,7 @@ internal sealed class GameServer : IDisposable
         }
         catch (IOException error) when (error.InnerException is AddressInUseException)
         {
-            return await TakenMeanwhileAsync(plan.Port, temporary, error).ConfigureAwait(false);
+            return await TakenMeanwhileAsync(plan.Port, settings, temporary, error).ConfigureAwait(false);
         }
         catch (Exception error) when (error is IOException or InvalidOperationException or UnauthorizedAccessException)
         {
@@ -275,7 +275,7 @@ internal sealed class GameServer : IDisposable
     }
 
     // Another game, started at the same moment, may have taken the port between the check and this start.
-    private static async Task<Started> TakenMeanwhileAsync(int port, string? temporary, IOException error)
+    private static async Task<Started> TakenMeanwhileAsync(int port, ServerConfig settings, string? temporary, IOException error)
     {
         var kind = await PlatformServerProbe.IdentifyAsync(new Uri($"http://127.0.0.1:{port}/")).ConfigureAwait(false);
         if (kind == PlatformServerKind.None)
@@ -284,19 +284,19 @@ internal sealed class GameServer : IDisposable
             return new Started(Host: null, Answers: false, temporary);
         }
 
-        Log.Info($"A platform server took port {port} as the game's own started; the game uses it.");
-        return new Started(Host: null, Answers: true, temporary, AnotherGameTookThePort: kind == PlatformServerKind.InsideAGame);
+        Log.Info($"A platform server took port {port} while the game's own was starting; the game uses it.");
+        return new Started(Host: null, Answers: true, temporary, StandBy: kind == PlatformServerKind.InsideAGame ? settings : null);
     }
 
     /// <summary>
     /// The client's settings, the server to start at the port (none when one answers already), the one
     /// to start there once that one has gone, and the identity service to start (none when one is configured).
     /// </summary>
-    private sealed record Plan(GameConfiguration Client, ServerConfig? Embedded, int Port, IdentitySettings? Identity, ServerConfig? Standby = null);
+    private sealed record Plan(GameConfiguration Client, ServerConfig? Embedded, int Port, IdentitySettings? Identity, ServerConfig? StandBy = null);
 
     /// <summary>
     /// The server started here, if any; whether one answers; the folder made for this run only, if its
-    /// own could not be written; whether another game's server took the port first.
+    /// own could not be written; the server to start once another game's, which serves this one, has gone.
     /// </summary>
-    private sealed record Started(PlatformServerHost? Host, bool Answers, string? TemporaryFolder = null, bool AnotherGameTookThePort = false);
+    private sealed record Started(PlatformServerHost? Host, bool Answers, string? TemporaryFolder = null, ServerConfig? StandBy = null);
 }

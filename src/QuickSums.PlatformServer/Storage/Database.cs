@@ -35,6 +35,7 @@ internal static class Database
     // The file and its log, renamed with the time; the new name of the file.
     private static string SetAside(string path)
     {
+        // The failed open may have left a pooled connection on the file.
         SqliteConnection.ClearAllPools();
         var kept = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         foreach (var suffix in (string[])["", "-wal", "-shm"])

@@ -10,7 +10,7 @@ internal static class EmbeddedServer
     /// <summary>Starts the server (at the endpoint, else on a free port) and waits until it answers; the endpoint is its API address.</summary>
     public static async Task<(GameServer Server, string Endpoint)> StartAsync(string folder, string databaseFolder, string? endpoint = null)
     {
-        endpoint ??= $"http://127.0.0.1:{FreePort()}/API";
+        endpoint ??= FreeEndpoint();
         var environment = new Dictionary<string, string?>
         {
             ["QUICKSUMS_Platform__Endpoint"] = endpoint,
@@ -28,7 +28,10 @@ internal static class EmbeddedServer
         return (server, endpoint);
     }
 
-    public static int FreePort()
+    /// <summary>An API address on a port that nothing listens on now.</summary>
+    public static string FreeEndpoint() => $"http://127.0.0.1:{FreePort()}/API";
+
+    private static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

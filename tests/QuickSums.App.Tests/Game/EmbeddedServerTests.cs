@@ -7,6 +7,8 @@ namespace QuickSums.App.Tests.Game;
 [Collection(EngineLogCollection.Name)]
 public sealed class EmbeddedServerTests : IDisposable
 {
+    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(2) };
+
     private readonly string folder = Directory.CreateTempSubdirectory("quicksums-server-log-").FullName;
     private readonly CapturingLogSink log = new();
 
@@ -68,9 +70,7 @@ public sealed class EmbeddedServerTests : IDisposable
         Assert.Equal(damaged, File.ReadAllBytes(kept));
         Assert.Single(log.Entries, entry => entry.Level == LogLevel.Warning
             && entry.Message.Contains("it is not a SQLite database. It is kept as " + kept, StringComparison.Ordinal));
-        using var http = new HttpClient();
-        using var reply = await http.GetAsync(new Uri(new Uri(endpoint), "/health"));
-        Assert.True(reply.IsSuccessStatusCode, $"/health answered {(int)reply.StatusCode}");
+        Assert.True(await AnswersAsync(endpoint), "/health did not answer 200.");
     }
 
     [Fact]
@@ -84,15 +84,7 @@ public sealed class EmbeddedServerTests : IDisposable
 
         first.Dispose();
 
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
-        var health = new Uri(new Uri(endpoint), "/health");
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!await AnswersAsync(http, health))
-        {
-            Assert.True(DateTime.UtcNow < deadline, "Nothing answers at the port after the first game's server stopped.");
-            await Task.Delay(100);
-        }
-
+        await WaitUntilAnsweredAsync(endpoint, "Nothing answers at the port after the first game's server stopped.");
         Assert.Contains(log.Messages, m => m.StartsWith("The platform server on port ", StringComparison.Ordinal) && m.EndsWith("the game starts its own there.", StringComparison.Ordinal));
     }
 
@@ -100,7 +92,7 @@ public sealed class EmbeddedServerTests : IDisposable
     [Fact]
     public async Task Two_games_started_at_once_on_one_port_both_play_and_the_port_is_served_after_the_first_is_closed()
     {
-        var endpoint = $"http://127.0.0.1:{EmbeddedServer.FreePort()}/API";
+        var endpoint = EmbeddedServer.FreeEndpoint();
         var database = Path.Combine(folder, "server");
         var started = await Task.WhenAll(
             EmbeddedServer.StartAsync(Path.Combine(folder, "first"), database, endpoint),
@@ -110,31 +102,17 @@ public sealed class EmbeddedServerTests : IDisposable
         // Whichever of the two hosts the server, the port is served again once the first is closed.
         started[0].Server.Dispose();
 
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
-        var health = new Uri(new Uri(endpoint), "/health");
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!await AnswersAsync(http, health))
-        {
-            Assert.True(DateTime.UtcNow < deadline, "Nothing answers at the port after the first game was closed.");
-            await Task.Delay(100);
-        }
+        await WaitUntilAnsweredAsync(endpoint, "Nothing answers at the port after the first game was closed.");
     }
 
     [Fact]
     public async Task A_game_served_by_a_server_started_on_its_own_leaves_the_port_to_it_when_it_stops()
     {
-        var endpoint = $"http://127.0.0.1:{EmbeddedServer.FreePort()}/API";
-        var health = new Uri(new Uri(endpoint), "/health");
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        var endpoint = EmbeddedServer.FreeEndpoint();
         using var standAlone = StartStandAlone(new Uri(endpoint).Port, Path.Combine(folder, "stand-alone"));
         try
         {
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (!await AnswersAsync(http, health))
-            {
-                Assert.True(DateTime.UtcNow < deadline, "The stand-alone server did not start.");
-                await Task.Delay(100);
-            }
+            await WaitUntilAnsweredAsync(endpoint, "The stand-alone server did not start.", TimeSpan.FromSeconds(60));
 
             var (game, _) = await EmbeddedServer.StartAsync(Path.Combine(folder, "game"), Path.Combine(folder, "server"), endpoint);
             using var playing = game;
@@ -143,7 +121,7 @@ public sealed class EmbeddedServerTests : IDisposable
 
             // Its starter may be restarting it: the game leaves the port free, however long it looks.
             await Task.Delay(TimeSpan.FromSeconds(6));
-            Assert.False(await AnswersAsync(http, health), "The game took the stand-alone server's port.");
+            Assert.False(await AnswersAsync(endpoint), "The game took the stand-alone server's port.");
         }
         finally
         {
@@ -169,11 +147,22 @@ public sealed class EmbeddedServerTests : IDisposable
         return process;
     }
 
-    private static async Task<bool> AnswersAsync(HttpClient http, Uri address)
+    // Until /health at the endpoint's port answers 200; fails with the message when the time runs out.
+    private static async Task WaitUntilAnsweredAsync(string endpoint, string failure, TimeSpan? patience = null)
+    {
+        var deadline = DateTime.UtcNow + (patience ?? TimeSpan.FromSeconds(30));
+        while (!await AnswersAsync(endpoint))
+        {
+            Assert.True(DateTime.UtcNow < deadline, failure);
+            await Task.Delay(100);
+        }
+    }
+
+    private static async Task<bool> AnswersAsync(string endpoint)
     {
         try
         {
-            using var reply = await http.GetAsync(address);
+            using var reply = await Http.GetAsync(new Uri(new Uri(endpoint), "/health"));
             return reply.IsSuccessStatusCode;
         }
         catch (HttpRequestException)

@@ -82,12 +82,8 @@ public sealed class UnansweredEndTests : IDisposable
     {
         EndTheRoundWith("Internal Server Error", 500);
         world.Dispose();
-        world = Start();
-        Player.Coin = 0;
 
-        world.Driver.Tap(ClientScreen.Find(PrePath.LoginPanel, "Buttons/Device"));
-        WaitForRequests(2);
-        server.Answer(Replies.Login());
+        StartAndSignIn(requestsSoFar: 1);
         WaitForRequests(3);
         Assert.Equal(EndApi, Api(2));
         Assert.Equal(["1000007", "7", "h-9"], Sent.Values);
@@ -96,10 +92,7 @@ public sealed class UnansweredEndTests : IDisposable
 
         Assert.Null(ClientScreen.MessageBox);
         world.Dispose();
-        world = Start();
-        world.Driver.Tap(ClientScreen.Find(PrePath.LoginPanel, "Buttons/Device"));
-        WaitForRequests(4);
-        server.Answer(Replies.Login());
+        StartAndSignIn(requestsSoFar: 3);
         world.Host.AdvanceClock(1f);
         Assert.Equal(4, server.Requests.Count);
     }
@@ -107,19 +100,13 @@ public sealed class UnansweredEndTests : IDisposable
     [Fact]
     public void An_end_still_in_flight_when_the_game_ends_is_sent_again_after_the_next_login()
     {
-        Player.HashCode = "h-9";
-        Game.RefeshRewardData("Score: 7", 7);
-        Game.SendGameSuccesMsg(null, null, null, null);
-        server.WaitForRequests(1);
+        SendTheEnd();
 
         // The window is closed before the server answers; whatever it answers then reaches nobody.
         world.Dispose();
         server.Answer(Credited);
         server.WaitForAnswers(1);
-        world = Start();
-        world.Driver.Tap(ClientScreen.Find(PrePath.LoginPanel, "Buttons/Device"));
-        WaitForRequests(2);
-        server.Answer(Replies.Login());
+        StartAndSignIn(requestsSoFar: 1);
         WaitForRequests(3);
 
         Assert.Equal(EndApi, Api(2));
@@ -136,13 +123,28 @@ public sealed class UnansweredEndTests : IDisposable
     /// <summary>Reports a score of 7 for the round "h-9"; the server answers the end call with the reply given.</summary>
     private void EndTheRoundWith(string reply, int status = 200)
     {
+        SendTheEnd();
+        server.Answer(reply, status);
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the end call's error box", ReplyTime);
+        world.Driver.ConfirmMessageBox();
+    }
+
+    /// <summary>Sends the end call of a score of 7 for the round "h-9" and waits until the server has it.</summary>
+    private void SendTheEnd()
+    {
         Player.HashCode = "h-9";
         Game.RefeshRewardData("Score: 7", 7);
         Game.SendGameSuccesMsg(null, null, null, null);
         server.WaitForRequests(1);
-        server.Answer(reply, status);
-        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the end call's error box", ReplyTime);
-        world.Driver.ConfirmMessageBox();
+    }
+
+    /// <summary>Starts the game again on the same data folder and signs in by device; the login is the request after those so far.</summary>
+    private void StartAndSignIn(int requestsSoFar)
+    {
+        world = Start();
+        world.Driver.Tap(ClientScreen.Find(PrePath.LoginPanel, "Buttons/Device"));
+        WaitForRequests(requestsSoFar + 1);
+        server.Answer(Replies.Login());
     }
 
     /// <summary>Steps the client until the server has seen that many requests, for calls the client sends after a reply.</summary>
