@@ -3,15 +3,20 @@
 # GL (where a budget laptop without a GPU driver lands too). Every screen runs at the game's 60 frames
 # per second; each frame's line (bench's --frame-stats) gives the main thread's time in the world's
 # frame and in drawing (the batch built and rasterised: the GL is waited for), what drawing allocated,
-# and the process' CPU time. The bare program then draws the same numbers of rounded rectangles and
-# texts with plain Raylib calls (DrawRectangleRounded, DrawTextEx with Raylib's default font),
-# interleaved as buttons and their labels, twice: with the game's window flags (no multisampling:
+# the process' CPU time and whether the frame was drawn. Each of the game's screens runs twice: as the
+# player gets it (a frame that looks like the one shown is not drawn again) and with
+# --draw-every-frame, which draws every frame as a moving screen must (the quiz while its clock runs);
+# the second run gives the draw and allocation figures and the CPU a moving screen costs. The bare
+# program then draws the same numbers of rounded rectangles and texts with plain Raylib calls
+# (DrawRectangleRounded, DrawTextEx with Raylib's default font), interleaved as buttons and their labels, twice: with the game's window flags (no multisampling:
 # its corners are jagged) and with its own default, 4x multisampling (what plain Raylib needs for
 # corners as smooth as the game's, which cuts them from anti-aliased pieces). Targets, against the
 # bare program with the game's flags; the ratio against its own default is shown beside:
 #   - the 300-widget screen's draw at most 1.5 x the bare program's same-count draw (median frames);
 #   - 0 B allocated on the draw path in every steady frame, on every screen;
-#   - the game's screens (lobby, quiz, reward) at most 1.5 x the bare program's CPU per second;
+#   - the game's screens (lobby, quiz, reward) at most 1.5 x the bare program's CPU per second, as the
+#     player gets them once settled, and the quiz also drawn every frame, as while its clock runs
+#     (the benchmark's quiz holds its clock still once settled);
 #   - no frame of the game's screens over 16.7 ms of main-thread work (opening animations included).
 #   bench/window.sh           build Release, then 3 runs of each
 #   RUNS=5 bench/window.sh    more runs; NO_BUILD=1 skips the build
@@ -55,6 +60,7 @@ for ((run = 0; run < runs; run++)); do
   window "$work/widgets-$run.csv" "$widgets" --frames 600
   for screen in lobby quiz reward; do
     window "$work/$screen-$run.csv" "$app" --open "$screen" --frames 900
+    window "$work/moving-$screen-$run.csv" "$app" --open "$screen" --frames 900 --draw-every-frame
   done
   for screen in widgets lobby quiz reward; do
     read -r rects texts < <(counts "$work/$screen-$run.csv")
@@ -88,7 +94,9 @@ def report(what, value, base, smooth, unit, target):
 
 print(f"{runs} runs of each screen, medians of their last {steady} frames; {os.cpu_count()} cores")
 for screen in ["widgets", "lobby", "quiz", "reward"]:
-    game, bare, smooth = load(screen), load(f"bare-{screen}"), load(f"msaa-{screen}")
+    shown = load(screen)
+    game = shown if screen == "widgets" else load(f"moving-{screen}")
+    bare, smooth = load(f"bare-{screen}"), load(f"msaa-{screen}")
     steady_rows = [row for rows in game for row in rows[-steady:]]
     rects, texts = median(int(r["rects"]) for r in steady_rows), median(int(r["texts"]) for r in steady_rows)
     label = "300-widget screen" if screen == "widgets" else screen
@@ -99,14 +107,17 @@ for screen in ["widgets", "lobby", "quiz", "reward"]:
     if screen != "widgets":
         def cpu(runs):
             return median(cpu_per_second(rows) for rows in runs)
-        report(f"{label}: CPU per second at 60 frames/s", cpu(game), cpu(bare), cpu(smooth), "ms/s", 1.5)
+        report(f"{label}: CPU per second at 60 frames/s", cpu(shown), cpu(bare), cpu(smooth), "ms/s", 1.5)
+        drawn = median(sum(int(r["drawn"]) for r in rows[-steady:]) for rows in shown)
+        print(f"{label + ': frames drawn of the last ' + str(steady):44} {drawn:.0f}")
+        report(f"{label}: CPU per second, every frame drawn", cpu(game), cpu(bare), cpu(smooth), "ms/s", 1.5 if screen == "quiz" else float("inf"))
     allocated = max(int(r["draw_alloc_bytes"]) for r in steady_rows)
     frame_allocated = median(int(r["frame_alloc_bytes"]) for r in steady_rows)
     print(f"{label + ': allocated on the draw path, steady frames':44} max {allocated} B (target 0) {'met' if allocated == 0 else 'MISSED'}; whole frame median {frame_allocated:.0f} B")
     status |= allocated != 0
     if screen != "widgets":
         # Every frame after the first ten (start-up, the atlas' upload): login, loading and the screen's opening.
-        work_ms = [int(r["frame_us"]) / 1000 for rows in game for r in rows[10:]]
+        work_ms = [int(r["frame_us"]) / 1000 for rows in shown + game for r in rows[10:]]
         over = sum(1 for ms in work_ms if ms > 16.7)
         print(f"{label + ': longest frame (update + draw)':44} {max(work_ms):.1f} ms, {over} of {len(work_ms)} frames over 16.7 ms {'met' if over == 0 else 'MISSED'}")
         status |= over != 0

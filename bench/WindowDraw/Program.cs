@@ -19,6 +19,7 @@ try
         Frames = int.Parse(options.GetValueOrDefault("--frames", "600"), CultureInfo.InvariantCulture),
         TargetFps = int.Parse(options.GetValueOrDefault("--fps", "0"), CultureInfo.InvariantCulture),
         FrameStatsFile = options.GetValueOrDefault("--frame-stats"),
+        DrawsEveryFrame = true,
     });
     return host.Run(services =>
     {

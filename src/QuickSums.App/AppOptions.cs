@@ -21,6 +21,8 @@ internal sealed record AppOptions
           --fps N              frames per second the window waits for (0: as fast as it
                                can, for benchmarks; the default is 60)
           --frame-stats FILE   write each frame's timings and counts to FILE (benchmarks)
+          --draw-every-frame   draw a still screen again every frame (benchmarks that time
+                               the drawing; the game draws a frame only when it changes)
           --help               show this text
         """;
 
@@ -39,6 +41,8 @@ internal sealed record AppOptions
     public int Fps { get; init; } = 60;
 
     public string? FrameStatsFile { get; init; }
+
+    public bool DrawsEveryFrame { get; init; }
 
     public bool Headless { get; init; }
 
@@ -60,6 +64,7 @@ internal sealed record AppOptions
                 "--showcase" => options with { Showcase = true },
                 "--fps" => options with { Fps = CommandLine.Whole(CommandLine.ValueOf(args, ref i), "--fps", minimum: 0) },
                 "--frame-stats" => options with { FrameStatsFile = CommandLine.ValueOf(args, ref i) },
+                "--draw-every-frame" => options with { DrawsEveryFrame = true },
                 "--headless" => options with { Headless = true },
                 "--help" or "-h" => options with { ShowHelp = true },
                 var unknown => throw new FormatException($"Unknown option '{unknown}'."),

@@ -58,6 +58,7 @@ static int RunInWindow(AppOptions options, AppPaths paths)
         ScreenshotFile = options.ScreenshotFile,
         TargetFps = options.Fps,
         FrameStatsFile = options.FrameStatsFile,
+        DrawsEveryFrame = options.DrawsEveryFrame,
         PlacementFile = Path.Combine(Path.GetDirectoryName(paths.SettingsFile)!, "window.json"),
         ScreenshotWhen = options.ScreenshotFile is null ? null : new ScreenShown(options.OpenScreen, options.Showcase).IsSettled,
         DataFolder = paths.DataFolder,

@@ -118,7 +118,6 @@ public sealed class DesktopHost : IDisposable
         SetIcon();
         RestorePlacement();
         ClearWindowState(ConfigFlags.HiddenWindow);
-        SetTargetFPS(options.TargetFps);
 
         // Escape belongs to the game (it ends text editing), not to closing the window.
         SetExitKey(KeyboardKey.Null);
@@ -184,6 +183,9 @@ public sealed class DesktopHost : IDisposable
         Log.Detail($"Glyph atlas uploaded in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
         using var stats = options.FrameStatsFile is { } statsFile ? new FrameStats(statsFile) : null;
         using var signals = new QuitSignals();
+        var shown = new ShownFrame();
+        var pacer = new FramePacer(options.TargetFps);
+        var frameTime = 0f;
         var exitCode = 0;
         for (var frame = 1; !world.QuitRequested; frame++)
         {
@@ -200,20 +202,27 @@ public sealed class DesktopHost : IDisposable
             }
 
             stats?.FrameStarts();
-            RunFrame(world);
-            stats?.DrawStarts();
-            BeginDrawing();
-            renderer.Draw(world.DrawList, world.Screen);
-            stats?.DrawEnds();
+            RunFrame(world, frameTime);
             var waitedInVain = WaitedInVain(frame);
             var last = frame >= options.Frames || waitedInVain || (options.Frames is null && options.ScreenshotWhen?.Invoke() == true);
-            if ((last && options.ScreenshotFile is { } file && !SaveScreenshot(file)) || waitedInVain)
+            var screenshot = last ? options.ScreenshotFile : null;
+            stats?.DrawStarts();
+            var draws = shown.NeedsDrawing(world.DrawList, world.Screen, damaged: WindowEvents.TakeDamage() || options.DrawsEveryFrame || screenshot is not null);
+            if (draws)
+            {
+                BeginDrawing();
+                renderer.Draw(world.DrawList, world.Screen);
+            }
+
+            stats?.DrawEnds();
+            if ((screenshot is not null && !SaveScreenshot(screenshot)) || waitedInVain)
             {
                 exitCode = 1;
             }
 
-            EndDrawing();
-            stats?.FrameEnds(frame, world.DrawList);
+            Present(draws);
+            stats?.FrameEnds(frame, world.DrawList, draws);
+            frameTime = pacer.EndFrame();
             if (frame == 1)
             {
                 Log.Info($"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
@@ -228,6 +237,19 @@ public sealed class DesktopHost : IDisposable
         return exitCode;
     }
 
+    // An undrawn frame leaves the window showing the last one; input is read all the same.
+    private static void Present(bool drawn)
+    {
+        if (drawn)
+        {
+            EndDrawing();
+        }
+        else
+        {
+            PollInputEvents();
+        }
+    }
+
     private bool WaitedInVain(int frame)
     {
         if (options.Frames is not null || options.ScreenshotWhen is null || frame < options.ScreenshotPatienceFrames)
@@ -239,7 +261,7 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    private void RunFrame(World world)
+    private void RunFrame(World world, float frameTime)
     {
         var (width, height) = (GetScreenWidth(), GetScreenHeight());
         if (width != world.Screen.Width || height != world.Screen.Height)
@@ -258,7 +280,7 @@ public sealed class DesktopHost : IDisposable
             ToggleFullScreen();
         }
 
-        world.RunFrame(GetFrameTime(), state);
+        world.RunFrame(frameTime, state);
         audio?.Update();
     }
 

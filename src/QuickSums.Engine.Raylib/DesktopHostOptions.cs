@@ -12,6 +12,9 @@ public sealed record DesktopHostOptions
     /// <summary>Frames per second the window waits for; 0 runs as fast as it can, for benchmarks.</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>Draws a frame even when it looks like the one shown, for benchmarks that time the drawing.</summary>
+    public bool DrawsEveryFrame { get; init; }
+
     /// <summary>Where a benchmark wants a line of timings and counts per frame; null writes none.</summary>
     public string? FrameStatsFile { get; init; }
 

@@ -10,7 +10,7 @@ namespace QuickSums.Engine.Raylib;
 /// One line per frame for the window benchmark: the main thread's time in the world's frame, in
 /// drawing (building the batch until the GL has rasterised it, so software GL's work is counted
 /// whatever the frame pacing), and in the whole frame, what drawing and the frame allocated, the
-/// process' CPU time, and how many primitives of each kind the frame drew.
+/// process' CPU time, how many primitives of each kind the frame holds, and whether it was drawn.
 /// </summary>
 internal sealed partial class FrameStats : IDisposable
 {
@@ -26,7 +26,7 @@ internal sealed partial class FrameStats : IDisposable
     public FrameStats(string file)
     {
         writer = new StreamWriter(file);
-        writer.WriteLine("frame,update_us,draw_us,frame_us,draw_alloc_bytes,frame_alloc_bytes,cpu_ms,rects,texts,pictures");
+        writer.WriteLine("frame,update_us,draw_us,frame_us,draw_alloc_bytes,frame_alloc_bytes,cpu_ms,rects,texts,pictures,drawn");
     }
 
     public void FrameStarts()
@@ -51,14 +51,14 @@ internal sealed partial class FrameStats : IDisposable
     }
 
     /// <summary>After the frame was presented; the write itself happens outside the measured spans.</summary>
-    public void FrameEnds(int frame, DrawList list)
+    public void FrameEnds(int frame, DrawList list, bool drawn)
     {
         var end = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var (rects, texts, pictures) = Count(list);
         writer.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"{frame},{Micro(frameStart, updateEnd)},{Micro(drawStart, drawEnd)},{Micro(frameStart, drawEnd)},{allocatedAfterDraw - allocatedAtDraw},{allocated - allocatedAtStart},{Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds:F1},{rects},{texts},{pictures}"));
+            $"{frame},{Micro(frameStart, updateEnd)},{Micro(drawStart, drawEnd)},{Micro(frameStart, drawEnd)},{allocatedAfterDraw - allocatedAtDraw},{allocated - allocatedAtStart},{Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds:F1},{rects},{texts},{pictures},{(drawn ? 1 : 0)}"));
     }
 
     public void Dispose() => writer.Dispose();

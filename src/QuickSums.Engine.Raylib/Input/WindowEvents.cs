@@ -9,7 +9,9 @@ namespace QuickSums.Engine.Raylib.Input;
 /// <summary>
 /// Hears the window library's own input callbacks, ahead of Raylib's, which keep only the state at
 /// the end of a frame and so lose a press and release that arrive together. Each event goes into the
-/// queue and then on to Raylib unchanged. There is one window per process, so this state is static.
+/// queue and then on to Raylib unchanged. It also hears when the window lost what it showed (uncovered
+/// on a desktop that keeps no copy of it), which Raylib does not ask to hear. There is one window per
+/// process, so this state is static.
 /// </summary>
 internal static unsafe class WindowEvents
 {
@@ -24,6 +26,8 @@ internal static unsafe class WindowEvents
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> raylibKey;
     private static delegate* unmanaged[Cdecl]<nint, uint, void> raylibCharacter;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> raylibCursor;
+    private static delegate* unmanaged[Cdecl]<nint, void> earlierRefresh;
+    private static int damaged = 1;
 
     /// <summary>
     /// Starts looking up the window library's callback setters, which reads the library's whole symbol
@@ -51,15 +55,22 @@ internal static unsafe class WindowEvents
         raylibKey = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)setters[1])(window, &OnKey);
         raylibCharacter = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, uint, void>, delegate* unmanaged[Cdecl]<nint, uint, void>>)setters[2])(window, &OnCharacter);
         raylibCursor = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)setters[3])(window, &OnCursor);
+        earlierRefresh = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, void>, delegate* unmanaged[Cdecl]<nint, void>>)setters[4])(window, &OnRefresh);
         return true;
     }
+
+    /// <summary>
+    /// Whether the window may have lost what it showed since the last call, so the next frame must be
+    /// drawn even if it looks the same; always true where the window library cannot be heard.
+    /// </summary>
+    public static bool TakeDamage() => queue is null || Interlocked.Exchange(ref damaged, 0) != 0;
 
     private static nint[]? FindSetters()
     {
         var raylib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
         return HiddenSymbols.Find(
             NativeLibrary.GetExport(raylib, "InitWindow"),
-            "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetCursorPosCallback");
+            "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetCursorPosCallback", "glfwSetWindowRefreshCallback");
     }
 
     /// <summary>Stops feeding the queue; the window and its callbacks go with Raylib's closing.</summary>
@@ -100,5 +111,15 @@ internal static unsafe class WindowEvents
     {
         cursor = new Vector2((float)x, (float)y);
         raylibCursor(window, x, y);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnRefresh(nint window)
+    {
+        Volatile.Write(ref damaged, 1);
+        if (earlierRefresh != null)
+        {
+            earlierRefresh(window);
+        }
     }
 }

@@ -79,20 +79,32 @@ internal static class DesktopRun
     /// <summary>Builds the scene under a canvas that fills the window, and saves its fifth frame to <paramref name="shot"/>.</summary>
     public static async Task<string> Screenshot(VirtualScreen screen, string shot, Action<SceneObject> build)
     {
-        await Run(
-            screen,
-            () =>
-            {
-                var canvas = new SceneObject("Canvas");
-                canvas.AddComponent<Canvas>();
-                canvas.RectTransform!.AnchorMin = Vector2.Zero;
-                canvas.RectTransform.AnchorMax = Vector2.One;
-                canvas.RectTransform.Stretch();
-                build(canvas);
-            },
-            static () => false,
-            options: new DesktopHostOptions { Frames = 5, ScreenshotFile = shot });
+        await Run(screen, () => build(WindowCanvas()), static () => false, options: new DesktopHostOptions { Frames = 5, ScreenshotFile = shot });
         return shot;
+    }
+
+    /// <summary>A canvas that fills the window.</summary>
+    public static SceneObject WindowCanvas()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.RectTransform!.AnchorMin = Vector2.Zero;
+        canvas.RectTransform.AnchorMax = Vector2.One;
+        canvas.RectTransform.Stretch();
+        return canvas;
+    }
+
+    /// <summary>A rectangle of one colour on the canvas, placed in canvas units (720 x 1280, y down).</summary>
+    public static Image AddShape(SceneObject canvas, string name, Rect rect, Color color)
+    {
+        var shape = new SceneObject(name);
+        shape.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        shape.RectTransform!.AnchorMin = new Vector2(rect.X / 720f, 1f - (rect.YMax / 1280f));
+        shape.RectTransform.AnchorMax = new Vector2(rect.XMax / 720f, 1f - (rect.Y / 1280f));
+        shape.RectTransform.Stretch();
+        var image = shape.AddComponent<Image>();
+        image.Color = color;
+        return image;
     }
 
     /// <summary>The scenario process: runs the named scenario and prints its result.</summary>

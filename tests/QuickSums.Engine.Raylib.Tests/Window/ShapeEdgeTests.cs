@@ -43,24 +43,12 @@ public sealed class ShapeEdgeTests
     internal static Task<string> Shapes(VirtualScreen screen, string shot) =>
         DesktopRun.Screenshot(screen, shot, canvas =>
         {
-            Add(canvas, "Black", new Rect(0f, 0f, 720f, 1280f), new Color(0f, 0f, 0f));
-            Add(canvas, "Red", Veiled, new Color(1f, 0f, 0f));
-            Add(canvas, "Veil", new Rect(0f, 0f, 720f, 1280f), new Color(0f, 0f, 0f, 0.5f)).CoversWindow = true;
+            DesktopRun.AddShape(canvas, "Black", new Rect(0f, 0f, 720f, 1280f), new Color(0f, 0f, 0f));
+            DesktopRun.AddShape(canvas, "Red", Veiled, new Color(1f, 0f, 0f));
+            DesktopRun.AddShape(canvas, "Veil", new Rect(0f, 0f, 720f, 1280f), new Color(0f, 0f, 0f, 0.5f)).CoversWindow = true;
             var disc = new Rect(DiscCentre.X - DiscRadius, DiscCentre.Y - DiscRadius, 2f * DiscRadius, 2f * DiscRadius);
-            Add(canvas, "Disc", disc, new Color(1f, 1f, 1f)).CornerRadius = DiscRadius;
+            DesktopRun.AddShape(canvas, "Disc", disc, new Color(1f, 1f, 1f)).CornerRadius = DiscRadius;
         });
-
-    private static Image Add(SceneObject canvas, string name, Rect rect, Color color)
-    {
-        var shape = new SceneObject(name);
-        shape.Transform.SetParent(canvas.Transform, worldPositionStays: false);
-        shape.RectTransform!.AnchorMin = new Vector2(rect.X / 720f, 1f - (rect.YMax / 1280f));
-        shape.RectTransform.AnchorMax = new Vector2(rect.XMax / 720f, 1f - (rect.Y / 1280f));
-        shape.RectTransform.Stretch();
-        var image = shape.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
 
     // The disc's coverage summed over its box, how many of its pixels are partly covered, and the veiled red.
     private static unsafe (float Area, int Rim, int Veiled) Measure(string file)

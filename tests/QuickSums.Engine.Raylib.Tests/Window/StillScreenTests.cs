@@ -1,0 +1,82 @@
+using System.Globalization;
+using QuickSums.Testing.Window;
+
+namespace QuickSums.Engine.Raylib.Tests.Window;
+
+/// <summary>A screen that does not change is not drawn again, yet the window never goes stale.</summary>
+public sealed class StillScreenTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private readonly string folder = Directory.CreateTempSubdirectory("quicksums-still-").FullName;
+
+    [WindowFact("xdotool")]
+    public async Task A_still_screen_is_drawn_again_only_when_the_window_lost_it_or_it_changes()
+    {
+        using var screen = new VirtualScreen();
+        var run = Task.Run(() => DesktopRun.InOwnProcess(screen, nameof(GreenUntilRed), folder));
+        var window = screen.WaitForWindow(DesktopRun.Title, Patience);
+        var (x, y, width, height) = screen.Geometry(window);
+        (byte R, byte G, byte B) Centre() => screen.Capture().At(x + (width / 2), y + (height / 2));
+
+        Assert.True(WaitFor(() => IsGreen(Centre())), $"The window does not show its green screen: {Centre()}");
+
+        // A second of a still screen, about sixty frames that need no drawing.
+        Thread.Sleep(1000);
+
+        // Taken off the screen and put back, the window's pixels are gone and must come from a new frame.
+        screen.XDoTool("windowunmap", "--sync", window);
+        Assert.True(WaitFor(() => !IsGreen(Centre())), "The screen kept the unmapped window's pixels, so this test shows nothing.");
+        screen.XDoTool("windowmap", "--sync", window);
+        Assert.True(WaitFor(() => IsGreen(Centre())), $"The window shown again stays without its picture: {Centre()}");
+
+        File.WriteAllText(Path.Combine(folder, "red"), string.Empty);
+        Assert.True(WaitFor(() => Centre() is { R: > 200, G: < 50 }), $"The screen turned red, the window did not: {Centre()}");
+
+        File.WriteAllText(Path.Combine(folder, "done"), string.Empty);
+        await run.WaitAsync(Patience);
+        var drawn = File.ReadLines(Path.Combine(folder, "frames.csv")).Skip(1).Select(line => line.Split(',')[^1]).ToList();
+        Assert.True(drawn.Count > 60, $"Only {drawn.Count} frames ran.");
+        Assert.True(drawn.Count(value => value == "1") < drawn.Count / 4, $"{drawn.Count(value => value == "1")} of {drawn.Count} frames of a still screen were drawn.");
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    // The whole window green until the test leaves a file named "red", then red until it leaves one named "done".
+    internal static async Task<string> GreenUntilRed(VirtualScreen screen, string folder)
+    {
+        Image? shape = null;
+        await DesktopRun.Run(
+            screen,
+            () => shape = DesktopRun.AddShape(DesktopRun.WindowCanvas(), "Shape", new Rect(0f, 0f, 720f, 1280f), new Color(0f, 1f, 0f)),
+            () =>
+            {
+                if (File.Exists(Path.Combine(folder, "red")))
+                {
+                    shape!.Color = new Color(1f, 0f, 0f);
+                }
+
+                return File.Exists(Path.Combine(folder, "done"));
+            },
+            options: new DesktopHostOptions { Frames = 3600, FrameStatsFile = Path.Combine(folder, "frames.csv") });
+        return string.Create(CultureInfo.InvariantCulture, $"{shape?.Color}");
+    }
+
+    private static bool IsGreen((byte R, byte G, byte B) pixel) => pixel is { R: < 50, G: > 200, B: < 50 };
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var end = DateTime.UtcNow + Patience;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end)
+            {
+                return false;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return true;
+    }
+}
