@@ -3,10 +3,13 @@
 # GL (where a budget laptop without a GPU driver lands too). Every screen runs at the game's 60 frames
 # per second; each frame's line (bench's --frame-stats) gives the main thread's time in the world's
 # frame and in drawing (the batch built and rasterised: the GL is waited for), what drawing allocated,
-# the process' CPU time and whether the frame was drawn. Each of the game's screens runs twice: as the
-# player gets it (a frame that looks like the one shown is not drawn again) and with
-# --draw-every-frame, which draws every frame as a moving screen must (the quiz while its clock runs);
-# the second run gives the draw and allocation figures and the CPU a moving screen costs. The bare
+# the process' CPU time and what of the frame was drawn (0 nothing, 1 a part, 2 the whole window).
+# Each of the game's screens runs as the player gets it (a frame that looks like the one shown is not
+# drawn again, one that changes a few primitives is drawn only where they were and are), and the
+# lobby, the quiz and the reward screen once more with --draw-every-frame, which gives the draw and
+# allocation figures of a whole frame. The screens: the lobby, the quiz and the reward screen once
+# settled (the benchmark's quiz then holds its clock still), and "playing", the quiz with its clock
+# running and each question answered right after two seconds, as a player keeps it moving. The bare
 # program then draws the same numbers of rounded rectangles and texts with plain Raylib calls
 # (DrawRectangleRounded, DrawTextEx with Raylib's default font), interleaved as buttons and their labels, twice: with the game's window flags (no multisampling:
 # its corners are jagged) and with its own default, 4x multisampling (what plain Raylib needs for
@@ -14,9 +17,8 @@
 # bare program with the game's flags; the ratio against its own default is shown beside:
 #   - the 300-widget screen's draw at most 1.5 x the bare program's same-count draw (median frames);
 #   - 0 B allocated on the draw path in every steady frame, on every screen;
-#   - the game's screens (lobby, quiz, reward) at most 1.5 x the bare program's CPU per second, as the
-#     player gets them once settled, and the quiz also drawn every frame, as while its clock runs
-#     (the benchmark's quiz holds its clock still once settled);
+#   - the game's screens (lobby, quiz, reward, playing) at most 1.5 x the bare program's CPU per
+#     second, as the player gets them;
 #   - no frame of the game's screens over 16.7 ms of main-thread work (opening animations included).
 #   bench/window.sh           build Release, then 3 runs of each
 #   RUNS=5 bench/window.sh    more runs; NO_BUILD=1 skips the build
@@ -58,11 +60,13 @@ PY
 
 for ((run = 0; run < runs; run++)); do
   window "$work/widgets-$run.csv" "$widgets" --frames 600
-  for screen in lobby quiz reward; do
+  for screen in lobby quiz reward playing; do
     window "$work/$screen-$run.csv" "$app" --open "$screen" --frames 900
-    window "$work/moving-$screen-$run.csv" "$app" --open "$screen" --frames 900 --draw-every-frame
   done
-  for screen in widgets lobby quiz reward; do
+  for screen in lobby quiz reward; do
+    window "$work/whole-$screen-$run.csv" "$app" --open "$screen" --frames 900 --draw-every-frame
+  done
+  for screen in widgets lobby quiz reward playing; do
     read -r rects texts < <(counts "$work/$screen-$run.csv")
     window "$work/bare-$screen-$run.csv" "$bare" --frames 600 --rects "$rects" --texts "$texts" --msaa 0
     window "$work/msaa-$screen-$run.csv" "$bare" --frames 600 --rects "$rects" --texts "$texts"
@@ -93,9 +97,9 @@ def report(what, value, base, smooth, unit, target):
     print(f"{what:44} game {value:8.2f} {unit:4} bare {base:8.2f} ratio {ratio:.2f} (target <= {target}) {'met' if met else 'MISSED'}; bare 4x MSAA {smooth:8.2f} ratio {value / smooth:.2f}")
 
 print(f"{runs} runs of each screen, medians of their last {steady} frames; {os.cpu_count()} cores")
-for screen in ["widgets", "lobby", "quiz", "reward"]:
+for screen in ["widgets", "lobby", "quiz", "reward", "playing"]:
     shown = load(screen)
-    game = shown if screen == "widgets" else load(f"moving-{screen}")
+    game = shown if screen in ("widgets", "playing") else load(f"whole-{screen}")
     bare, smooth = load(f"bare-{screen}"), load(f"msaa-{screen}")
     steady_rows = [row for rows in game for row in rows[-steady:]]
     rects, texts = median(int(r["rects"]) for r in steady_rows), median(int(r["texts"]) for r in steady_rows)
@@ -108,16 +112,18 @@ for screen in ["widgets", "lobby", "quiz", "reward"]:
         def cpu(runs):
             return median(cpu_per_second(rows) for rows in runs)
         report(f"{label}: CPU per second at 60 frames/s", cpu(shown), cpu(bare), cpu(smooth), "ms/s", 1.5)
-        drawn = median(sum(int(r["drawn"]) for r in rows[-steady:]) for rows in shown)
-        print(f"{label + ': frames drawn of the last ' + str(steady):44} {drawn:.0f}")
-        report(f"{label}: CPU per second, every frame drawn", cpu(game), cpu(bare), cpu(smooth), "ms/s", 1.5 if screen == "quiz" else float("inf"))
+        def drawn(kind):
+            return median(sum(r["drawn"] == kind for r in rows[-steady:]) for rows in shown)
+        print(f"{label + ': frames of the last ' + str(steady):44} {drawn('1'):.0f} drawn in part, {drawn('2'):.0f} whole")
+        if screen != "playing":
+            report(f"{label}: CPU per second, every frame drawn whole", cpu(game), cpu(bare), cpu(smooth), "ms/s", float("inf"))
     allocated = max(int(r["draw_alloc_bytes"]) for r in steady_rows)
     frame_allocated = median(int(r["frame_alloc_bytes"]) for r in steady_rows)
     print(f"{label + ': allocated on the draw path, steady frames':44} max {allocated} B (target 0) {'met' if allocated == 0 else 'MISSED'}; whole frame median {frame_allocated:.0f} B")
     status |= allocated != 0
     if screen != "widgets":
         # Every frame after the first ten (start-up, the atlas' upload): login, loading and the screen's opening.
-        work_ms = [int(r["frame_us"]) / 1000 for rows in shown + game for r in rows[10:]]
+        work_ms = [int(r["frame_us"]) / 1000 for rows in (shown if game is shown else shown + game) for r in rows[10:]]
         over = sum(1 for ms in work_ms if ms > 16.7)
         print(f"{label + ': longest frame (update + draw)':44} {max(work_ms):.1f} ms, {over} of {len(work_ms)} frames over 16.7 ms {'met' if over == 0 else 'MISSED'}")
         status |= over != 0

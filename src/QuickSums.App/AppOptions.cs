@@ -15,7 +15,8 @@ internal sealed record AppOptions
           --server URL         the platform server to talk to (http or https); without it
                                the game starts its own on 127.0.0.1:6001
           --open SCREEN        go straight to a screen: login, lobby, email-login,
-                               email-register, picker, video, quiz, reward
+                               email-register, picker, video, quiz, reward, or playing
+                               (the quiz answered right every 2 s, for benchmarks)
           --showcase           show the widget showcase instead of the game
           --headless           run without a window, with a fixed time step
           --fps N              frames per second the window waits for (0: as fast as it

@@ -183,7 +183,8 @@ public sealed class DesktopHost : IDisposable
         Log.Detail($"Glyph atlas uploaded in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
         using var stats = options.FrameStatsFile is { } statsFile ? new FrameStats(statsFile) : null;
         using var signals = new QuitSignals();
-        var shown = new ShownFrame();
+        var shown = new ShownFrame(renderer.TextExtent);
+        using var retained = new RetainedCanvas();
         var pacer = new FramePacer(options.TargetFps);
         var frameTime = 0f;
         var exitCode = 0;
@@ -207,11 +208,11 @@ public sealed class DesktopHost : IDisposable
             var last = frame >= options.Frames || waitedInVain || (options.Frames is null && options.ScreenshotWhen?.Invoke() == true);
             var screenshot = last ? options.ScreenshotFile : null;
             stats?.DrawStarts();
-            var draws = shown.NeedsDrawing(world.DrawList, world.Screen, damaged: WindowEvents.TakeDamage() || options.DrawsEveryFrame || screenshot is not null);
+            var change = shown.Compare(world.DrawList, world.Screen, damaged: WindowEvents.TakeDamage() || options.DrawsEveryFrame || screenshot is not null);
+            var draws = change.Kind != FrameChangeKind.None;
             if (draws)
             {
-                BeginDrawing();
-                renderer.Draw(world.DrawList, world.Screen);
+                Draw(change, world, renderer, retained);
             }
 
             stats?.DrawEnds();
@@ -221,7 +222,7 @@ public sealed class DesktopHost : IDisposable
             }
 
             Present(draws);
-            stats?.FrameEnds(frame, world.DrawList, draws);
+            stats?.FrameEnds(frame, world.DrawList, change.Kind);
             frameTime = pacer.EndFrame();
             if (frame == 1)
             {
@@ -235,6 +236,21 @@ public sealed class DesktopHost : IDisposable
         }
 
         return exitCode;
+    }
+
+    // A frame that changes part of the window is drawn there alone, into the window's copy.
+    private static void Draw(FrameChange change, World world, DrawListRenderer renderer, RetainedCanvas retained)
+    {
+        if (change.Kind == FrameChangeKind.Part && retained.TryBegin(change.Region, world.Screen.Width, world.Screen.Height, out var part))
+        {
+            renderer.Draw(world.DrawList, world.Screen, part);
+            retained.Present();
+            return;
+        }
+
+        retained.Forget();
+        BeginDrawing();
+        renderer.Draw(world.DrawList, world.Screen);
     }
 
     // An undrawn frame leaves the window showing the last one; input is read all the same.

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using QuickSums.Engine.Raylib.Drawing;
 using QuickSums.Engine.Rendering;
 using Raylib_cs;
 
@@ -10,7 +11,8 @@ namespace QuickSums.Engine.Raylib;
 /// One line per frame for the window benchmark: the main thread's time in the world's frame, in
 /// drawing (building the batch until the GL has rasterised it, so software GL's work is counted
 /// whatever the frame pacing), and in the whole frame, what drawing and the frame allocated, the
-/// process' CPU time, how many primitives of each kind the frame holds, and whether it was drawn.
+/// process' CPU time, how many primitives of each kind the frame holds, and what of it was drawn
+/// (0 nothing, 1 a part, 2 the whole window).
 /// </summary>
 internal sealed partial class FrameStats : IDisposable
 {
@@ -51,14 +53,14 @@ internal sealed partial class FrameStats : IDisposable
     }
 
     /// <summary>After the frame was presented; the write itself happens outside the measured spans.</summary>
-    public void FrameEnds(int frame, DrawList list, bool drawn)
+    public void FrameEnds(int frame, DrawList list, FrameChangeKind drawn)
     {
         var end = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var (rects, texts, pictures) = Count(list);
         writer.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"{frame},{Micro(frameStart, updateEnd)},{Micro(drawStart, drawEnd)},{Micro(frameStart, drawEnd)},{allocatedAfterDraw - allocatedAtDraw},{allocated - allocatedAtStart},{Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds:F1},{rects},{texts},{pictures},{(drawn ? 1 : 0)}"));
+            $"{frame},{Micro(frameStart, updateEnd)},{Micro(drawStart, drawEnd)},{Micro(frameStart, drawEnd)},{allocatedAfterDraw - allocatedAtDraw},{allocated - allocatedAtStart},{Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds:F1},{rects},{texts},{pictures},{(int)drawn}"));
     }
 
     public void Dispose() => writer.Dispose();

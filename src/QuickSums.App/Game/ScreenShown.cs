@@ -40,6 +40,7 @@ internal sealed class ScreenShown(string screen, bool showcase)
 
         // The round's driver stops the game's clock once the quiz or the reward screen holds still.
         RoundScreens.Quiz => ClientScreen.Quiz is not null && Time.TimeScale == 0f,
+        RoundScreens.Playing => ClientScreen.IsAsking,
         _ => ClientScreen.Panel(PrePath.RewardPanel) is not null && Time.TimeScale == 0f,
     };
 

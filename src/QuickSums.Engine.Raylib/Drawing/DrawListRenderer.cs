@@ -25,6 +25,9 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly MeasureText measure;
     private Rectangle scissor;
 
+    // The part of the window this frame draws, or null for all of it.
+    private Rectangle? region;
+
     // What the black veils still to come leave of each colour drawn now.
     private float kept = 1f;
 
@@ -34,21 +37,29 @@ internal sealed class DrawListRenderer : IDisposable
         measure = Measure;
     }
 
-    public void Draw(DrawList list, Screen screen)
+    /// <summary>Draws the frame, only inside <paramref name="part"/> (window pixels) when that is set.</summary>
+    public void Draw(DrawList list, Screen screen, Rectangle? part = null)
     {
         var commands = list.Span;
         kept = Occlusion.Dimming(commands, -1);
+        region = part;
+        scissor = default;
+        if (part is { } only)
+        {
+            var (x, y, width, height) = ToPixels(only);
+            BeginScissorMode(x, y, width, height);
+        }
 
         // Clearing to the canvas' colour is cheaper than painting the canvas over the bars' colour:
         // under software GL every full-window layer costs.
         ClearBackground(Paint(list.Background));
         if (atlas is null)
         {
+            EndScissorMode();
             return;
         }
 
         DrawBars(CanvasArea(screen), screen, Paint(BarColor(list.Background)), atlas);
-        scissor = default;
         for (var i = DrawBackground(commands, screen, atlas); i < commands.Length; i++)
         {
             if (Occlusion.IsBlackVeil(commands[i]))
@@ -171,7 +182,7 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         scissor = clip;
-        var (x, y, width, height) = ToPixels(clip);
+        var (x, y, width, height) = ToPixels(region is { } part ? Intersect(clip, part) : clip);
         BeginScissorMode(x, y, width, height);
     }
 
@@ -195,21 +206,12 @@ internal sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        // A size in a layout is the type's em; the atlas is drawn at whatever scale that needs.
-        var em = command.FontSize * screen.Scale;
-        var scale = font.ScaleFor(em);
-        var lineBox = font.LineBox(em);
-        var text = command.Text;
-        var lines = command.Wrap || text.Contains('\n', StringComparison.Ordinal)
-            ? lineCache.Lines(text, command.Wrap, rect.Width / scale, measure)
-            : null;
-        var count = lines?.Length ?? 1;
-        var lineStep = MathF.Round(lineBox * LineSpacing);
+        var (em, scale, lineBox, lineStep, lines, count) = Layout(command, rect, screen, font);
         var y = TextLayout.BlockY(rect.Y, rect.Height, ((count - 1) * lineStep) + lineBox, command.VerticalAlign);
         var color = Paint(command.Color);
         for (var i = 0; i < count; i++)
         {
-            var line = lines is null ? text.AsSpan() : text.AsSpan(lines[i]);
+            var line = lines is null ? command.Text.AsSpan() : command.Text.AsSpan(lines[i]);
             var x = TextLayout.LineX(rect.X, rect.Width, font.Measure(line) * scale, command.HorizontalAlign);
             if (command.Selection is { } selection && count == 1)
             {
@@ -222,5 +224,42 @@ internal sealed class DrawListRenderer : IDisposable
             font.DrawLine(line, new Vector2(MathF.Round(x), MathF.Round(y)), em, color);
             y += lineStep;
         }
+    }
+
+    /// <summary>The window pixels a text may paint before it is turned and clipped: its lines' boxes, with room for glyphs that reach past them.</summary>
+    public Rectangle TextExtent(in DrawCommand command, Screen screen)
+    {
+        var rect = ToWindow(command.Rect, screen);
+        if (atlas is null || string.IsNullOrEmpty(command.Text))
+        {
+            return default;
+        }
+
+        var (em, scale, lineBox, lineStep, lines, count) = Layout(command, rect, screen, atlas);
+        var height = ((count - 1) * lineStep) + lineBox;
+        var y = TextLayout.BlockY(rect.Y, rect.Height, height, command.VerticalAlign);
+        var (left, right) = (float.PositiveInfinity, float.NegativeInfinity);
+        for (var i = 0; i < count; i++)
+        {
+            var width = atlas.Measure(lines is null ? command.Text.AsSpan() : command.Text.AsSpan(lines[i])) * scale;
+            var x = TextLayout.LineX(rect.X, rect.Width, width, command.HorizontalAlign);
+            (left, right) = (System.Math.Min(left, x), System.Math.Max(right, x + width));
+        }
+
+        var margin = em / 4f;
+        return new Rectangle(left - margin, y - margin, right - left + (2f * margin), height + (2f * margin));
+    }
+
+    // A size in a layout is the type's em; the atlas is drawn at whatever scale that needs.
+    private (float Em, float Scale, float LineBox, float LineStep, Range[]? Lines, int Count) Layout(in DrawCommand command, Rectangle rect, Screen screen, GlyphAtlas font)
+    {
+        var em = command.FontSize * screen.Scale;
+        var scale = font.ScaleFor(em);
+        var lineBox = font.LineBox(em);
+        var text = command.Text!;
+        var lines = command.Wrap || text.Contains('\n', StringComparison.Ordinal)
+            ? lineCache.Lines(text, command.Wrap, rect.Width / scale, measure)
+            : null;
+        return (em, scale, lineBox, MathF.Round(lineBox * LineSpacing), lines, lines?.Length ?? 1);
     }
 }

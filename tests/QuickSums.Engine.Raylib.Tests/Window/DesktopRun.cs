@@ -97,14 +97,28 @@ internal static class DesktopRun
     /// <summary>A rectangle of one colour on the canvas, placed in canvas units (720 x 1280, y down).</summary>
     public static Image AddShape(SceneObject canvas, string name, Rect rect, Color color)
     {
+        var image = Place(canvas, name, rect).AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>A white text centred in a rectangle of the canvas.</summary>
+    public static Text AddText(SceneObject canvas, string name, Rect rect, string value)
+    {
+        var text = Place(canvas, name, rect).AddComponent<Text>();
+        text.Value = value;
+        text.Color = new Color(1f, 1f, 1f);
+        return text;
+    }
+
+    private static SceneObject Place(SceneObject canvas, string name, Rect rect)
+    {
         var shape = new SceneObject(name);
         shape.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         shape.RectTransform!.AnchorMin = new Vector2(rect.X / 720f, 1f - (rect.YMax / 1280f));
         shape.RectTransform.AnchorMax = new Vector2(rect.XMax / 720f, 1f - (rect.Y / 1280f));
         shape.RectTransform.Stretch();
-        var image = shape.AddComponent<Image>();
-        image.Color = color;
-        return image;
+        return shape;
     }
 
     /// <summary>The scenario process: runs the named scenario and prints its result.</summary>

@@ -37,7 +37,7 @@ public sealed class StillScreenTests : IDisposable
         await run.WaitAsync(Patience);
         var drawn = File.ReadLines(Path.Combine(folder, "frames.csv")).Skip(1).Select(line => line.Split(',')[^1]).ToList();
         Assert.True(drawn.Count > 60, $"Only {drawn.Count} frames ran.");
-        Assert.True(drawn.Count(value => value == "1") < drawn.Count / 4, $"{drawn.Count(value => value == "1")} of {drawn.Count} frames of a still screen were drawn.");
+        Assert.True(drawn.Count(value => value != "0") < drawn.Count / 4, $"{drawn.Count(value => value != "0")} of {drawn.Count} frames of a still screen were drawn.");
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

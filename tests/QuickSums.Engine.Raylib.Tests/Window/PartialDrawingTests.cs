@@ -1,0 +1,145 @@
+using System.Numerics;
+using QuickSums.Testing.Window;
+
+namespace QuickSums.Engine.Raylib.Tests.Window;
+
+/// <summary>Frames that draw only the part of the window they change leave it as drawing all of it would.</summary>
+public sealed class PartialDrawingTests : IDisposable
+{
+    private const int AnimatedFrames = 60;
+
+    // Edges cut by a region's border may round a channel a step apart; a stale pixel is far off.
+    private const int Rounding = 8;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private readonly string folder = Directory.CreateTempSubdirectory("quicksums-partial-").FullName;
+
+    [WindowFact("xdotool")]
+    public async Task What_partly_drawn_frames_leave_on_the_window_is_what_a_whole_frame_draws()
+    {
+        using var screen = new VirtualScreen();
+        var run = Task.Run(() => DesktopRun.InOwnProcess(screen, nameof(Animation), folder));
+        var window = screen.WaitForWindow(DesktopRun.Title, Patience);
+        var geometry = screen.Geometry(window);
+
+        // The animation is over once its last frame's file is there; the window then holds still.
+        Assert.True(WaitFor(() => File.Exists(Path.Combine(folder, "still"))), "The animation did not end.");
+        Thread.Sleep(300);
+        var partly = screen.Capture();
+
+        // Taken off the screen and put back, the window is drawn whole.
+        screen.XDoTool("windowunmap", "--sync", window);
+        screen.XDoTool("windowmap", "--sync", window);
+        ScreenPicture? whole = null;
+        Assert.True(WaitFor(() => Differences(whole = screen.Capture(), partly, geometry, out _) == 0), $"{Differences(whole!, partly, geometry, out var first)} pixels differ, the first at {first}.");
+
+        File.WriteAllText(Path.Combine(folder, "done"), string.Empty);
+        await run.WaitAsync(Patience);
+        var kinds = File.ReadLines(Path.Combine(folder, "frames.csv")).Skip(1).Select(line => line.Split(',')[^1]).ToList();
+        Assert.True(kinds.Count(kind => kind == "1") > AnimatedFrames / 2, $"Only {kinds.Count(kind => kind == "1")} of {kinds.Count} frames were drawn in part.");
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    // A square turning, then a card with its shadow sliding down, a bar shrinking and a count going
+    // up: each frame changes a few primitives, as the quiz's clock and answers do, then everything
+    // holds still.
+    internal static async Task<string> Animation(VirtualScreen screen, string folder)
+    {
+        var frame = 0;
+        SceneObject? canvas = null;
+        Image? shadow = null, card = null, bar = null, square = null;
+        Text? count = null;
+        await DesktopRun.Run(
+            screen,
+            () =>
+            {
+                canvas = DesktopRun.WindowCanvas();
+                DesktopRun.AddShape(canvas, "Background", new Rect(0f, 0f, 720f, 1280f), new Color(0.1f, 0.12f, 0.25f));
+                shadow = DesktopRun.AddShape(canvas, "Shadow", new Rect(100f, 210f, 400f, 200f), new Color(0f, 0f, 0f, 0.4f));
+                shadow.CornerRadius = 24f;
+                card = DesktopRun.AddShape(canvas, "Card", new Rect(100f, 200f, 400f, 200f), new Color(0.95f, 0.95f, 0.97f));
+                card.CornerRadius = 24f;
+                bar = DesktopRun.AddShape(canvas, "Bar", new Rect(60f, 80f, 600f, 24f), new Color(0.2f, 0.8f, 0.4f));
+                bar.CornerRadius = 12f;
+                square = DesktopRun.AddShape(canvas, "Square", new Rect(300f, 1040f, 120f, 120f), new Color(0.9f, 0.3f, 0.3f));
+                count = DesktopRun.AddText(canvas, "Count", new Rect(60f, 660f, 600f, 100f), "0");
+            },
+            () =>
+            {
+                if (frame < AnimatedFrames)
+                {
+                    frame++;
+                    Animate(frame, shadow!, card!, bar!, square!, count!);
+                }
+                else if (!File.Exists(Path.Combine(folder, "still")))
+                {
+                    File.WriteAllText(Path.Combine(folder, "still"), string.Empty);
+                }
+
+                return File.Exists(Path.Combine(folder, "done"));
+            },
+            options: new DesktopHostOptions { Frames = 3600, FrameStatsFile = Path.Combine(folder, "frames.csv") });
+        return $"{frame}";
+    }
+
+    // First the square turns alone, far below; then the rest moves above it.
+    private static void Animate(int frame, Image shadow, Image card, Image bar, Image square, Text count)
+    {
+        if (frame <= AnimatedFrames / 2)
+        {
+            square.SceneObject.Transform.LocalEulerAngles = new Vector3(0f, 0f, 7f * frame);
+            return;
+        }
+
+        var step = frame - (AnimatedFrames / 2);
+        Place(shadow, new Rect(100f, 210f + (10f * step), 400f, 200f));
+        Place(card, new Rect(100f, 200f + (10f * step), 400f, 200f));
+        Place(bar, new Rect(60f, 80f, 600f - (18f * step), 24f));
+        count.Value = $"{step * 7}";
+        count.FontSize = 48f + (step % 10);
+    }
+
+    private static void Place(Image shape, Rect rect)
+    {
+        var transform = shape.SceneObject.RectTransform!;
+        transform.AnchorMin = new Vector2(rect.X / 720f, 1f - (rect.YMax / 1280f));
+        transform.AnchorMax = new Vector2(rect.XMax / 720f, 1f - (rect.Y / 1280f));
+    }
+
+    // How many of the window's pixels differ between the two pictures, and where the first is.
+    private static int Differences(ScreenPicture a, ScreenPicture b, (int X, int Y, int Width, int Height) window, out (int X, int Y) first)
+    {
+        var differing = 0;
+        first = (-1, -1);
+        for (var y = window.Y; y < window.Y + window.Height; y++)
+        {
+            for (var x = window.X; x < window.X + window.Width; x++)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                if (System.Math.Max(System.Math.Abs(p.R - q.R), System.Math.Max(System.Math.Abs(p.G - q.G), System.Math.Abs(p.B - q.B))) > Rounding)
+                {
+                    first = differing++ == 0 ? (x - window.X, y - window.Y) : first;
+                }
+            }
+        }
+
+        return differing;
+    }
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var end = DateTime.UtcNow + Patience;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end)
+            {
+                return false;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return true;
+    }
+}
