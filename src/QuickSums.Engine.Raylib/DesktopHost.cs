@@ -223,11 +223,12 @@ public sealed class DesktopHost : IDisposable
 
             Present(draws);
             stats?.FrameEnds(frame, world.DrawList, change.Kind);
-            frameTime = pacer.EndFrame();
             if (frame == 1)
             {
                 Log.Info($"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
             }
+
+            frameTime = pacer.EndFrame();
 
             if (last)
             {
