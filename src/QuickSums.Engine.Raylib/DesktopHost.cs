@@ -214,6 +214,10 @@ public sealed class DesktopHost : IDisposable
             {
                 Draw(change, world, renderer, retained);
             }
+            else
+            {
+                retained.Prepare(world.Screen.Width, world.Screen.Height);
+            }
 
             stats?.DrawEnds();
             if ((screenshot is not null && !SaveScreenshot(screenshot)) || waitedInVain)

@@ -22,6 +22,10 @@ public sealed class PartialDrawingTests : IDisposable
         var window = screen.WaitForWindow(DesktopRun.Title, Patience);
         var geometry = screen.Geometry(window);
 
+        // The animation starts once the window has stood still, as a screen does before a tap.
+        Thread.Sleep(500);
+        File.WriteAllText(Path.Combine(folder, "go"), string.Empty);
+
         // The animation is over once its last frame's file is there; the window then holds still.
         Assert.True(WaitFor(() => File.Exists(Path.Combine(folder, "still"))), "The animation did not end.");
         Thread.Sleep(300);
@@ -67,12 +71,12 @@ public sealed class PartialDrawingTests : IDisposable
             },
             () =>
             {
-                if (frame < AnimatedFrames)
+                if (frame < AnimatedFrames && File.Exists(Path.Combine(folder, "go")))
                 {
                     frame++;
                     Animate(frame, shadow!, card!, bar!, square!, count!);
                 }
-                else if (!File.Exists(Path.Combine(folder, "still")))
+                else if (frame == AnimatedFrames && !File.Exists(Path.Combine(folder, "still")))
                 {
                     File.WriteAllText(Path.Combine(folder, "still"), string.Empty);
                 }
