@@ -6,6 +6,7 @@ namespace QuickSums.Engine.Raylib.Tests.Window;
 /// <summary>Frames that draw only the part of the window they change leave it as drawing all of it would.</summary>
 public sealed class PartialDrawingTests : IDisposable
 {
+    private const int StillFrames = 30;
     private const int AnimatedFrames = 60;
 
     // Edges cut by a region's border may round a channel a step apart; a stale pixel is far off.
@@ -22,14 +23,10 @@ public sealed class PartialDrawingTests : IDisposable
         var window = screen.WaitForWindow(DesktopRun.Title, Patience);
         var geometry = screen.Geometry(window);
 
-        // The animation starts once the window has stood still, as a screen does before a tap.
-        Thread.Sleep(500);
-        File.WriteAllText(Path.Combine(folder, "go"), string.Empty);
-
         // The animation is over once its last frame's file is there; the window then holds still.
         Assert.True(WaitFor(() => File.Exists(Path.Combine(folder, "still"))), "The animation did not end.");
-        Thread.Sleep(300);
         var partly = screen.Capture();
+        Assert.True(WaitFor(() => Differences(partly, partly = screen.Capture(), geometry, out _) == 0), "The window does not hold still.");
 
         // Taken off the screen and put back, the window is drawn whole.
         screen.XDoTool("windowunmap", "--sync", window);
@@ -71,12 +68,12 @@ public sealed class PartialDrawingTests : IDisposable
             },
             () =>
             {
-                if (frame < AnimatedFrames && File.Exists(Path.Combine(folder, "go")))
+                // It starts once the window has stood still for a while, as a screen does before a tap.
+                if (++frame > StillFrames && frame <= StillFrames + AnimatedFrames)
                 {
-                    frame++;
-                    Animate(frame, shadow!, card!, bar!, square!, count!);
+                    Animate(frame - StillFrames, shadow!, card!, bar!, square!, count!);
                 }
-                else if (frame == AnimatedFrames && !File.Exists(Path.Combine(folder, "still")))
+                else if (frame == StillFrames + AnimatedFrames + 1)
                 {
                     File.WriteAllText(Path.Combine(folder, "still"), string.Empty);
                 }

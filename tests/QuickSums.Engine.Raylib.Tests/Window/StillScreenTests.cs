@@ -6,6 +6,7 @@ namespace QuickSums.Engine.Raylib.Tests.Window;
 /// <summary>A screen that does not change is not drawn again, yet the window never goes stale.</summary>
 public sealed class StillScreenTests : IDisposable
 {
+    private const int StillFrames = 60;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     private readonly string folder = Directory.CreateTempSubdirectory("quicksums-still-").FullName;
@@ -21,8 +22,8 @@ public sealed class StillScreenTests : IDisposable
 
         Assert.True(WaitFor(() => IsGreen(Centre())), $"The window does not show its green screen: {Centre()}");
 
-        // A second of a still screen, about sixty frames that need no drawing.
-        Thread.Sleep(1000);
+        // Sixty frames of a still screen, none of which needs drawing.
+        Assert.True(WaitFor(() => File.Exists(Path.Combine(folder, "still"))), "The still frames did not run.");
 
         // Taken off the screen and put back, the window's pixels are gone and must come from a new frame.
         screen.XDoTool("windowunmap", "--sync", window);
@@ -36,21 +37,27 @@ public sealed class StillScreenTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "done"), string.Empty);
         await run.WaitAsync(Patience);
         var drawn = File.ReadLines(Path.Combine(folder, "frames.csv")).Skip(1).Select(line => line.Split(',')[^1]).ToList();
-        Assert.True(drawn.Count > 60, $"Only {drawn.Count} frames ran.");
         Assert.True(drawn.Count(value => value != "0") < drawn.Count / 4, $"{drawn.Count(value => value != "0")} of {drawn.Count} frames of a still screen were drawn.");
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    // The whole window green until the test leaves a file named "red", then red until it leaves one named "done".
+    // The whole window green until the test leaves a file named "red", then red until it leaves one
+    // named "done"; a file named "still" once the first sixty frames have run.
     internal static async Task<string> GreenUntilRed(VirtualScreen screen, string folder)
     {
         Image? shape = null;
+        var frames = 0;
         await DesktopRun.Run(
             screen,
             () => shape = DesktopRun.AddShape(DesktopRun.WindowCanvas(), "Shape", new Rect(0f, 0f, 720f, 1280f), new Color(0f, 1f, 0f)),
             () =>
             {
+                if (++frames == StillFrames)
+                {
+                    File.WriteAllText(Path.Combine(folder, "still"), string.Empty);
+                }
+
                 if (File.Exists(Path.Combine(folder, "red")))
                 {
                     shape!.Color = new Color(1f, 0f, 0f);
