@@ -8,6 +8,7 @@ public sealed class PartialDrawingTests : IDisposable
 {
     private const int StillFrames = 30;
     private const int AnimatedFrames = 60;
+    private static readonly (int Width, int Height) Resized = (640, 900);
 
     // Edges cut by a region's border may round a channel a step apart; a stale pixel is far off.
     private const int Rounding = 8;
@@ -21,10 +22,11 @@ public sealed class PartialDrawingTests : IDisposable
         using var screen = new VirtualScreen();
         var run = Task.Run(() => DesktopRun.InOwnProcess(screen, nameof(Animation), folder));
         var window = screen.WaitForWindow(DesktopRun.Title, Patience);
-        var geometry = screen.Geometry(window);
 
         // The animation is over once its last frame's file is there; the window then holds still.
         Assert.True(WaitFor(() => File.Exists(Path.Combine(folder, "still"))), "The animation did not end.");
+        var geometry = screen.Geometry(window);
+        Assert.Equal((Resized.Width, Resized.Height), (geometry.Width, geometry.Height));
         var partly = screen.Capture();
         Assert.True(WaitFor(() => Differences(partly, partly = screen.Capture(), geometry, out _) == 0), "The window does not hold still.");
 
@@ -84,7 +86,7 @@ public sealed class PartialDrawingTests : IDisposable
         return $"{frame}";
     }
 
-    // First the square turns alone, far below; then the rest moves above it.
+    // First the square turns alone, far below; then the rest moves above it, and the window is resized on the way.
     private static void Animate(int frame, Image shadow, Image card, Image bar, Image square, Text count)
     {
         if (frame <= AnimatedFrames / 2)
@@ -94,6 +96,11 @@ public sealed class PartialDrawingTests : IDisposable
         }
 
         var step = frame - (AnimatedFrames / 2);
+        if (step == 5)
+        {
+            Raylib_cs.Raylib.SetWindowSize(Resized.Width, Resized.Height);
+        }
+
         Place(shadow, new Rect(100f, 210f + (10f * step), 400f, 200f));
         Place(card, new Rect(100f, 200f + (10f * step), 400f, 200f));
         Place(bar, new Rect(60f, 80f, 600f - (18f * step), 24f));
