@@ -53,6 +53,22 @@ public sealed class PanelKeysTests
         Assert.Equal(("a", "b"), (panel.Account.Value, panel.Password.Value));
     }
 
+    [Theory]
+    [InlineData("open", true, "zoe@example.com")]
+    [InlineData("under a mask", true, "")]
+    [InlineData("open", false, "")] // its digits and Space tap its buttons
+    public void Typing_before_any_field_is_clicked_goes_into_a_forms_first_field(string situation, bool form, string typed)
+    {
+        using var test = new TestWorld();
+        var panel = new Panel(situation, form: form);
+        test.Host.Step();
+
+        test.Host.TypeText("zoe@example.com");
+
+        Assert.Equal((typed, string.Empty), (panel.Account.Value, panel.Password.Value));
+        Assert.Equal(typed.Length > 0, panel.Account.IsFocused);
+    }
+
     [Fact]
     public void Enter_in_a_field_ends_its_edit_and_then_does_the_main_action()
     {
@@ -137,7 +153,7 @@ public sealed class PanelKeysTests
     /// <summary>A panel with two fields, a main and a cancel button and two numbered ones, on a canvas of its own.</summary>
     private sealed class Panel
     {
-        public Panel(string situation, float width = 720, float height = 1280, float y = 0)
+        public Panel(string situation, float width = 720, float height = 1280, float y = 0, bool form = false)
         {
             var canvas = TestWorld.CanvasRoot();
             var root = TestWorld.Child(canvas, "Panel", width, height);
@@ -148,8 +164,8 @@ public sealed class PanelKeysTests
             Go = AddButton(root, "Go", -60);
             Close = AddButton(root, "Close", -140);
             var keys = root.AddComponent<PanelKeys>();
-            (keys.Submit, keys.Cancel, keys.SpaceSubmits) = (Go, Close, true);
-            keys.Numbered = [AddButton(root, "One", -220), AddButton(root, "Two", -280)];
+            (keys.Submit, keys.Cancel, keys.SpaceSubmits) = (Go, Close, !form);
+            keys.Numbered = form ? [] : [AddButton(root, "One", -220), AddButton(root, "Two", -280)];
             Apply(situation, canvas, root);
         }
 

@@ -130,20 +130,28 @@ public sealed class EventSystem
             ReleaseOn(target);
         }
 
-        if (CurrentSelected is { } selected)
-        {
-            if (selected.IsDestroyed || !selected.ActiveInHierarchy)
-            {
-                CurrentSelected = null;
-            }
-            else
-            {
-                Execute<IUpdateSelectedHandler>(selected, h => h.OnUpdateSelected(selection));
-            }
-        }
+        UpdateSelected();
 
         // After the field being edited has had its keys: Enter ends the edit, then submits the panel.
         keys.Route();
+    }
+
+    /// <summary>Gives the selected object this frame's input, as every frame does.</summary>
+    internal void UpdateSelected()
+    {
+        if (CurrentSelected is not { } selected)
+        {
+            return;
+        }
+
+        if (selected.IsDestroyed || !selected.ActiveInHierarchy)
+        {
+            CurrentSelected = null;
+        }
+        else
+        {
+            Execute<IUpdateSelectedHandler>(selected, h => h.OnUpdateSelected(selection));
+        }
     }
 
     /// <summary>Drops references to objects that are being destroyed.</summary>

@@ -11,9 +11,29 @@ internal sealed class KeyRouter(World world, EventSystem events)
     public void Route()
     {
         var input = world.Input;
+        TypeIntoForm(input);
         foreach (var key in input.KeyPresses)
         {
             Route(key, input.ShiftHeld);
+        }
+    }
+
+    /// <summary>
+    /// Typing while no field is edited goes into the front panel's first field, as a desktop form's
+    /// first field has the keyboard: else what a player types before clicking a field is lost. A panel
+    /// whose digits or Space tap its buttons keeps those keys for them.
+    /// </summary>
+    private void TypeIntoForm(InputDevices input)
+    {
+        if (input.TypedCharacters.Count == 0 || input.ControlHeld || events.CurrentSelected?.GetComponent<TextInput>() is { IsFocused: true })
+        {
+            return;
+        }
+
+        if (PanelsFrontFirst().FirstOrDefault() is { Numbered.Count: 0, SpaceSubmits: false } form && form.Fields().FirstOrDefault(Reaches) is { } field)
+        {
+            events.SetSelected(field.SceneObject);
+            events.UpdateSelected();
         }
     }
 
