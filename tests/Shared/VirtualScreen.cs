@@ -177,14 +177,8 @@ public sealed partial class VirtualScreen : IDisposable
     /// <summary>Waits until the window's geometry is the one expected ("x,y,width,height"); returns the last one seen.</summary>
     public string WaitForGeometry(string window, string expected, TimeSpan timeout)
     {
-        var end = DateTime.UtcNow + timeout;
-        var seen = Text(Geometry(window));
-        while (seen != expected && DateTime.UtcNow < end)
-        {
-            Thread.Sleep(20);
-            seen = Text(Geometry(window));
-        }
-
+        var seen = string.Empty;
+        Waiting.Until(() => (seen = Text(Geometry(window))) == expected, timeout);
         return seen;
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using QuickSums.Testing.Window;
 
 namespace QuickSums.App.Tests.Window;
 
@@ -68,18 +69,8 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Waits until the log has a line with the text; false when the time runs out.</summary>
     public bool WaitForLog(string text, TimeSpan timeout)
     {
-        var end = DateTime.UtcNow + timeout;
-        while (!Log.Contains(text, StringComparison.Ordinal))
-        {
-            if (DateTime.UtcNow >= end || process.HasExited)
-            {
-                return Log.Contains(text, StringComparison.Ordinal);
-            }
-
-            Thread.Sleep(50);
-        }
-
-        return true;
+        Waiting.Until(() => Log.Contains(text, StringComparison.Ordinal) || process.HasExited, timeout);
+        return Log.Contains(text, StringComparison.Ordinal);
     }
 
     public void Dispose()

@@ -34,12 +34,7 @@ public sealed class GuestClickTests
 
         // However slow the frames of a loaded machine, the lobby comes: the test waits for it, not for a number of frames.
         Assert.True(game.WaitForLog("获取消息成功", Patience), game.Log);
-        var end = DateTime.UtcNow + Patience;
-        while (!Screenshots.ShowsTheLobby(screen.Capture(), geometry))
-        {
-            Assert.True(DateTime.UtcNow < end, "The window does not show the lobby's Play button.");
-            Thread.Sleep(100);
-        }
+        Assert.True(Waiting.Until(() => Screenshots.ShowsTheLobby(screen.Capture(), geometry), Patience), "The window does not show the lobby's Play button.");
 
         Assert.DoesNotContain("Unhandled error", game.Log, StringComparison.Ordinal);
     }

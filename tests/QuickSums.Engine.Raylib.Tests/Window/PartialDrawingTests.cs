@@ -24,17 +24,17 @@ public sealed class PartialDrawingTests : IDisposable
         var window = screen.WaitForWindow(DesktopRun.Title, Patience);
 
         // The animation is over once its last frame's file is there; the window then holds still.
-        Assert.True(WaitFor(() => File.Exists(Path.Combine(folder, "still"))), "The animation did not end.");
+        Assert.True(Waiting.Until(() => File.Exists(Path.Combine(folder, "still")), Patience), "The animation did not end.");
         var geometry = screen.Geometry(window);
         Assert.Equal((Resized.Width, Resized.Height), (geometry.Width, geometry.Height));
         var partly = screen.Capture();
-        Assert.True(WaitFor(() => Differences(partly, partly = screen.Capture(), geometry, out _) == 0), "The window does not hold still.");
+        Assert.True(Waiting.Until(() => Differences(partly, partly = screen.Capture(), geometry, out _) == 0, Patience), "The window does not hold still.");
 
         // Taken off the screen and put back, the window is drawn whole.
         screen.XDoTool("windowunmap", "--sync", window);
         screen.XDoTool("windowmap", "--sync", window);
         ScreenPicture? whole = null;
-        Assert.True(WaitFor(() => Differences(whole = screen.Capture(), partly, geometry, out _) == 0), $"{Differences(whole!, partly, geometry, out var first)} pixels differ, the first at {first}.");
+        Assert.True(Waiting.Until(() => Differences(whole = screen.Capture(), partly, geometry, out _) == 0, Patience), $"{Differences(whole!, partly, geometry, out var first)} pixels differ, the first at {first}.");
 
         File.WriteAllText(Path.Combine(folder, "done"), string.Empty);
         await run.WaitAsync(Patience);
@@ -133,21 +133,5 @@ public sealed class PartialDrawingTests : IDisposable
         }
 
         return differing;
-    }
-
-    private static bool WaitFor(Func<bool> condition)
-    {
-        var end = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            if (DateTime.UtcNow > end)
-            {
-                return false;
-            }
-
-            Thread.Sleep(50);
-        }
-
-        return true;
     }
 }

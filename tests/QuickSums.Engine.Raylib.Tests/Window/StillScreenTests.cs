@@ -20,19 +20,19 @@ public sealed class StillScreenTests : IDisposable
         var (x, y, width, height) = screen.Geometry(window);
         (byte R, byte G, byte B) Centre() => screen.Capture().At(x + (width / 2), y + (height / 2));
 
-        Assert.True(WaitFor(() => IsGreen(Centre())), $"The window does not show its green screen: {Centre()}");
+        Assert.True(Waiting.Until(() => IsGreen(Centre()), Patience), $"The window does not show its green screen: {Centre()}");
 
         // Sixty frames of a still screen, none of which needs drawing.
-        Assert.True(WaitFor(() => File.Exists(Path.Combine(folder, "still"))), "The still frames did not run.");
+        Assert.True(Waiting.Until(() => File.Exists(Path.Combine(folder, "still")), Patience), "The still frames did not run.");
 
         // Taken off the screen and put back, the window's pixels are gone and must come from a new frame.
         screen.XDoTool("windowunmap", "--sync", window);
-        Assert.True(WaitFor(() => !IsGreen(Centre())), "The screen kept the unmapped window's pixels, so this test shows nothing.");
+        Assert.True(Waiting.Until(() => !IsGreen(Centre()), Patience), "The screen kept the unmapped window's pixels, so this test shows nothing.");
         screen.XDoTool("windowmap", "--sync", window);
-        Assert.True(WaitFor(() => IsGreen(Centre())), $"The window shown again stays without its picture: {Centre()}");
+        Assert.True(Waiting.Until(() => IsGreen(Centre()), Patience), $"The window shown again stays without its picture: {Centre()}");
 
         File.WriteAllText(Path.Combine(folder, "red"), string.Empty);
-        Assert.True(WaitFor(() => Centre() is { R: > 200, G: < 50 }), $"The screen turned red, the window did not: {Centre()}");
+        Assert.True(Waiting.Until(() => Centre() is { R: > 200, G: < 50 }, Patience), $"The screen turned red, the window did not: {Centre()}");
 
         File.WriteAllText(Path.Combine(folder, "done"), string.Empty);
         await run.WaitAsync(Patience);
@@ -70,20 +70,4 @@ public sealed class StillScreenTests : IDisposable
     }
 
     private static bool IsGreen((byte R, byte G, byte B) pixel) => pixel is { R: < 50, G: > 200, B: < 50 };
-
-    private static bool WaitFor(Func<bool> condition)
-    {
-        var end = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            if (DateTime.UtcNow > end)
-            {
-                return false;
-            }
-
-            Thread.Sleep(50);
-        }
-
-        return true;
-    }
 }
