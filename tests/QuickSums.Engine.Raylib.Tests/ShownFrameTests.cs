@@ -20,7 +20,6 @@ public class ShownFrameTests
         { "one more primitive", (list, _) => list.Add(Card), FrameChangeKind.Whole },
         { "one primitive less", (list, _) => Replace(list, 1, null), FrameChangeKind.Whole },
         { "the background", (list, _) => list.Background = new Color(0f, 0f, 0f), FrameChangeKind.Whole },
-        { "the window's size, though the canvas is the same", (_, screen) => screen.Resize(600, 1000), FrameChangeKind.Whole },
     };
 
     [Theory]
@@ -35,6 +34,19 @@ public class ShownFrameTests
         Assert.True(shown.Compare(list, screen, damaged: false).Kind == drawn, change);
         Assert.True(shown.Compare(list, screen, damaged: false).Kind == FrameChangeKind.None, $"{change}, then nothing");
         Assert.True(shown.Compare(list, screen, damaged: true).Kind == FrameChangeKind.Whole, $"{change}, then the window lost its picture");
+    }
+
+    [Fact]
+    public void The_frame_after_the_window_changed_size_is_drawn_whole_too_since_the_first_may_not_fill_it()
+    {
+        var (list, screen, shown) = (Frame(), new Screen(), new ShownFrame());
+        shown.Compare(list, screen, damaged: false);
+        Assert.Equal(FrameChangeKind.None, shown.Compare(list, screen, damaged: false).Kind);
+
+        screen.Resize(600, 1000);
+
+        FrameChangeKind[] drawn = [.. Enumerable.Range(0, 3).Select(_ => shown.Compare(list, screen, damaged: false).Kind)];
+        Assert.Equal([FrameChangeKind.Whole, FrameChangeKind.Whole, FrameChangeKind.None], drawn);
     }
 
     [Fact]

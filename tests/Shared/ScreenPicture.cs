@@ -30,6 +30,29 @@ public sealed class ScreenPicture
         return (pixels[at + 2], pixels[at + 1], pixels[at]);
     }
 
+    /// <summary>
+    /// How many pixels of the window (screen pixels) differ between this picture and the other by more
+    /// than <paramref name="tolerance"/> in a channel, and where the first is, in window pixels.
+    /// </summary>
+    public int Differences(ScreenPicture other, (int X, int Y, int Width, int Height) window, int tolerance, out (int X, int Y) first)
+    {
+        var differing = 0;
+        first = (-1, -1);
+        for (var y = window.Y; y < window.Y + window.Height; y++)
+        {
+            for (var x = window.X; x < window.X + window.Width; x++)
+            {
+                var (p, q) = (At(x, y), other.At(x, y));
+                if (System.Math.Max(System.Math.Abs(p.R - q.R), System.Math.Max(System.Math.Abs(p.G - q.G), System.Math.Abs(p.B - q.B))) > tolerance)
+                {
+                    first = differing++ == 0 ? (x - window.X, y - window.Y) : first;
+                }
+            }
+        }
+
+        return differing;
+    }
+
     /// <summary>Reads an XWD image: a header of big-endian 32-bit fields, the colour map, then the rows.</summary>
     public static ScreenPicture FromXwd(byte[] file)
     {

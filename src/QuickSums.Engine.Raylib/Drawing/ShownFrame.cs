@@ -24,6 +24,10 @@ public sealed class ShownFrame
     private Color background;
     private (int Width, int Height) size;
 
+    // The GL gives a window buffers of its new size only from the swap after it changed, so the first
+    // frame drawn at a new size may land in a buffer of the old one and leave the window part blank.
+    private bool resizedLastFrame;
+
     /// <param name="textExtent">Where a text's lines land in the window; without it a changed text redraws the whole window.</param>
     public ShownFrame(TextExtent? textExtent = null) => this.textExtent = textExtent;
 
@@ -32,15 +36,18 @@ public sealed class ShownFrame
 
     /// <summary>
     /// What drawing this frame changes: all of it when nothing was drawn yet, the window lost its
-    /// picture (<paramref name="damaged"/>), the frame has other primitives than the one shown, or
-    /// what changed covers most of the window. From then on this frame is taken as the one shown.
+    /// picture (<paramref name="damaged"/>), the window changed size in this frame or the one before,
+    /// the frame has other primitives than the one shown, or what changed covers most of the window.
+    /// From then on this frame is taken as the one shown.
     /// </summary>
     public FrameChange Compare(DrawList list, Screen screen, bool damaged)
     {
         var frame = list.Span;
-        var change = damaged || count != frame.Length || list.Background != background || size != (screen.Width, screen.Height)
+        var resized = count >= 0 && size != (screen.Width, screen.Height);
+        var change = damaged || resized || resizedLastFrame || count != frame.Length || list.Background != background
             ? FrameChange.Whole
             : Changed(frame, screen);
+        resizedLastFrame = resized;
         if (change.Kind != FrameChangeKind.None)
         {
             Remember(list, screen);

@@ -10,8 +10,6 @@ public sealed class PartialDrawingTests : IDisposable
     private const int AnimatedFrames = 60;
     private static readonly (int Width, int Height) Resized = (640, 900);
 
-    // Edges cut by a region's border may round a channel a step apart; a stale pixel is far off.
-    private const int Rounding = 8;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     private readonly string folder = Directory.CreateTempSubdirectory("quicksums-partial-").FullName;
@@ -25,16 +23,9 @@ public sealed class PartialDrawingTests : IDisposable
 
         // The animation is over once its last frame's file is there; the window then holds still.
         Assert.True(Waiting.Until(() => File.Exists(Path.Combine(folder, "still")), Patience), "The animation did not end.");
-        var geometry = screen.Geometry(window);
-        Assert.Equal((Resized.Width, Resized.Height), (geometry.Width, geometry.Height));
-        var partly = screen.Capture();
-        Assert.True(Waiting.Until(() => Differences(partly, partly = screen.Capture(), geometry, out _) == 0, Patience), "The window does not hold still.");
-
-        // Taken off the screen and put back, the window is drawn whole.
-        screen.XDoTool("windowunmap", "--sync", window);
-        screen.XDoTool("windowmap", "--sync", window);
-        ScreenPicture? whole = null;
-        Assert.True(Waiting.Until(() => Differences(whole = screen.Capture(), partly, geometry, out _) == 0, Patience), $"{Differences(whole!, partly, geometry, out var first)} pixels differ, the first at {first}.");
+        var (_, _, width, height) = screen.Geometry(window);
+        Assert.Equal(Resized, (width, height));
+        WholeFrames.AssertWindowShowsWhatAWholeFrameDraws(screen, window, Patience);
 
         File.WriteAllText(Path.Combine(folder, "done"), string.Empty);
         await run.WaitAsync(Patience);
@@ -113,25 +104,5 @@ public sealed class PartialDrawingTests : IDisposable
         var transform = shape.SceneObject.RectTransform!;
         transform.AnchorMin = new Vector2(rect.X / 720f, 1f - (rect.YMax / 1280f));
         transform.AnchorMax = new Vector2(rect.XMax / 720f, 1f - (rect.Y / 1280f));
-    }
-
-    // How many of the window's pixels differ between the two pictures, and where the first is.
-    private static int Differences(ScreenPicture a, ScreenPicture b, (int X, int Y, int Width, int Height) window, out (int X, int Y) first)
-    {
-        var differing = 0;
-        first = (-1, -1);
-        for (var y = window.Y; y < window.Y + window.Height; y++)
-        {
-            for (var x = window.X; x < window.X + window.Width; x++)
-            {
-                var (p, q) = (a.At(x, y), b.At(x, y));
-                if (System.Math.Max(System.Math.Abs(p.R - q.R), System.Math.Max(System.Math.Abs(p.G - q.G), System.Math.Abs(p.B - q.B))) > Rounding)
-                {
-                    first = differing++ == 0 ? (x - window.X, y - window.Y) : first;
-                }
-            }
-        }
-
-        return differing;
     }
 }
