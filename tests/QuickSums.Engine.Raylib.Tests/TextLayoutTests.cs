@@ -46,6 +46,16 @@ public class TextLayoutTests
     public void Lines_sit_where_their_alignment_puts_them(HorizontalAlign align, float expectedX) =>
         Assert.Equal(expectedX, TextLayout.LineX(100f, 200f, 120f, align));
 
+    // A box from 100 to 300: a line that fits keeps its alignment, a wider one scrolls only as far as its caret needs.
+    [Theory]
+    [InlineData(HorizontalAlign.Center, 120f, 120f, 140f)]
+    [InlineData(HorizontalAlign.Center, 500f, 50f, 100f)]
+    [InlineData(HorizontalAlign.Left, 500f, 200f, 100f)]
+    [InlineData(HorizontalAlign.Left, 500f, 260f, 40f)]
+    [InlineData(HorizontalAlign.Right, 500f, 500f, -200f)]
+    public void A_field_line_wider_than_its_box_scrolls_to_its_caret(HorizontalAlign align, float lineWidth, float toCaret, float expectedX) =>
+        Assert.Equal(expectedX, TextLayout.ScrolledLineX(100f, 200f, lineWidth, align, toCaret));
+
     [Theory]
     [InlineData(VerticalAlign.Top, 50f)]
     [InlineData(VerticalAlign.Middle, 80f)]

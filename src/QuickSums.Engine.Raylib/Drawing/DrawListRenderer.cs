@@ -212,7 +212,7 @@ internal sealed class DrawListRenderer : IDisposable
         for (var i = 0; i < count; i++)
         {
             var line = lines is null ? command.Text.AsSpan() : command.Text.AsSpan(lines[i]);
-            var x = TextLayout.LineX(rect.X, rect.Width, font.Measure(line) * scale, command.HorizontalAlign);
+            var x = LineLeft(command, rect, line, font.Measure(line) * scale, scale, font);
             if (command.Selection is { } selection && count == 1)
             {
                 var (offset, selected) = TextLayout.SelectionSpan(line, selection, measure);
@@ -242,13 +242,19 @@ internal sealed class DrawListRenderer : IDisposable
         for (var i = 0; i < count; i++)
         {
             var width = atlas.Measure(lines is null ? command.Text.AsSpan() : command.Text.AsSpan(lines[i])) * scale;
-            var x = TextLayout.LineX(rect.X, rect.Width, width, command.HorizontalAlign);
+            var x = LineLeft(command, rect, lines is null ? command.Text.AsSpan() : command.Text.AsSpan(lines[i]), width, scale, atlas);
             (left, right) = (System.Math.Min(left, x), System.Math.Max(right, x + width));
         }
 
         var margin = em / 4f;
         return new Rectangle(left - margin, y - margin, right - left + (2f * margin), height + (2f * margin));
     }
+
+    // A field's line moves so its caret, and the caret's own width, stay inside the box.
+    private static float LineLeft(in DrawCommand command, Rectangle rect, ReadOnlySpan<char> line, float width, float scale, GlyphAtlas font) =>
+        command.KeepVisible is { } caret
+            ? TextLayout.ScrolledLineX(rect.X, rect.Width, width, command.HorizontalAlign, (font.Measure(line[..System.Math.Clamp(caret, 0, line.Length)]) + font.Measure("|")) * scale)
+            : TextLayout.LineX(rect.X, rect.Width, width, command.HorizontalAlign);
 
     // A size in a layout is the type's em; the atlas is drawn at whatever scale that needs.
     private (float Em, float Scale, float LineBox, float LineStep, Range[]? Lines, int Count) Layout(in DrawCommand command, Rectangle rect, Screen screen, GlyphAtlas font)

@@ -39,6 +39,14 @@ public static class TextLayout
         _ => boxX,
     };
 
+    /// <summary>
+    /// Left edge of a field's one line: where its alignment puts it while it fits the box; wider than the
+    /// box, from the box's left edge, shifted left just so far that its first <paramref name="keptWidth"/>
+    /// (up to the caret) ends inside.
+    /// </summary>
+    public static float ScrolledLineX(float boxX, float boxWidth, float lineWidth, HorizontalAlign align, float keptWidth) =>
+        lineWidth <= boxWidth ? LineX(boxX, boxWidth, lineWidth, align) : boxX - System.Math.Max(0f, keptWidth - boxWidth);
+
     /// <summary>Top of the first line for a block of the given height inside the box.</summary>
     public static float BlockY(float boxY, float boxHeight, float blockHeight, VerticalAlign align) => align switch
     {

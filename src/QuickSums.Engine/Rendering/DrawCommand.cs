@@ -59,6 +59,12 @@ public readonly record struct DrawCommand
 
     public bool Wrap { get; init; }
 
+    /// <summary>
+    /// A one-line text's caret index, or null: the characters before it and a caret's width after them stay
+    /// inside the box, so a text wider than the box is shifted left as far as that needs (and clipped).
+    /// </summary>
+    public int? KeepVisible { get; init; }
+
     /// <summary>Characters of a one-line text drawn on a highlight, or null.</summary>
     public TextSelection? Selection { get; init; }
 

@@ -35,6 +35,9 @@ public sealed class Text : Graphic
 
     public Color SelectionColor = Color.Parse("#8ECAE6");
 
+    /// <summary>A text field's caret index, or null: a line wider than the box scrolls to keep it in view and is cut at the box.</summary>
+    public int? KeepVisible;
+
     public Text() => RaycastTarget = false;
 
     private TextSelection Highlight()
@@ -58,6 +61,7 @@ public sealed class Text : Graphic
             FontSize = FontSize * ScreenScale, Wrap = Wrap, Rotation = ScreenRotation,
             HorizontalAlign = (HorizontalAlign)(anchor % 3), VerticalAlign = (VerticalAlign)(anchor / 3),
             Selection = SelectionLength > 0 && !Wrap ? Highlight() : null,
+            KeepVisible = Wrap ? null : KeepVisible, Clip = KeepVisible is null || Wrap ? null : ScreenRect,
         });
     }
 }

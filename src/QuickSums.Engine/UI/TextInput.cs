@@ -297,6 +297,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
             TextComponent.Value = DisplayText;
             TextComponent.SelectionStart = SelectionStart;
             TextComponent.SelectionLength = IsFocused ? SelectionLength : 0;
+            TextComponent.KeepVisible = IsFocused ? CaretPosition : 0;
         }
 
         if (Placeholder is not null)
