@@ -21,6 +21,15 @@ public sealed class TextInputTests
         { ContentType.Standard, 0, ["type:abc", "ctrl:A", "key:Backspace"], "", "" },
         { ContentType.Standard, 4, ["type:abcd", "shift:LeftArrow", "shift:LeftArrow", "type:xyz"], "abxy", "abxy" },
         { ContentType.Email, 0, ["type:old@x.org", "ctrl:A", "paste:new@y.org"], "new@y.org", "new@y.org" },
+
+        // A character outside the basic plane is two UTF-16 units: no edit may leave half of it.
+        { ContentType.Standard, 0, ["type:a😀", "key:Backspace"], "a", "a" },
+        { ContentType.Standard, 0, ["type:😀b", "key:LeftArrow", "key:LeftArrow", "type:x"], "x😀b", "x😀b" },
+        { ContentType.Standard, 0, ["type:😀", "key:Home", "key:Delete"], "", "" },
+        { ContentType.Standard, 0, ["type:a😀", "shift:LeftArrow", "type:b"], "ab", "ab" },
+        { ContentType.Standard, 0, ["type:😀", "key:Home", "key:RightArrow", "type:b"], "😀b", "😀b" },
+        { ContentType.Standard, 3, ["type:ab😀"], "ab", "ab" },
+        { ContentType.Password, 3, ["paste:ab😀c"], "ab", "••" },
     };
 
     public static TheoryData<ContentType, string[], string, string> Clipboard => new()

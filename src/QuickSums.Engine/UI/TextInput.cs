@@ -118,12 +118,10 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
             }
         }
 
-        if (!input.ControlHeld)
+        if (!input.ControlHeld && input.TypedCharacters.Count > 0)
         {
-            foreach (var character in input.TypedCharacters)
-            {
-                Insert(character.ToString());
-            }
+            // In one piece: a character outside the basic plane comes as two units.
+            Insert(string.Concat(input.TypedCharacters));
         }
 
         caretClock += Time.UnscaledDeltaTime;
@@ -154,10 +152,10 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
                 EndEdit(deselect: true);
                 return true;
             case KeyCode.Backspace:
-                Delete(CaretPosition - 1);
+                Delete(Whole(value, CaretPosition - 1, forward: false), CaretPosition);
                 break;
             case KeyCode.Delete:
-                Delete(CaretPosition);
+                Delete(CaretPosition, Whole(value, CaretPosition + 1, forward: true));
                 break;
             case KeyCode.LeftArrow:
                 PlaceCaret(SelectionLength > 0 && !shift ? SelectionStart : CaretPosition - 1, shift);
@@ -201,11 +199,13 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
     private void Insert(string text)
     {
         var clean = new StringBuilder(text.Length);
-        foreach (var c in text)
+        Span<char> units = stackalloc char[2];
+        foreach (var rune in text.EnumerateRunes())
         {
-            if (!char.IsControl(c) && (ContentType != ContentType.IntegerNumber || char.IsAsciiDigit(c)))
+            // A lone half of a pair comes out as the replacement character: drop it with the controls.
+            if (!Rune.IsControl(rune) && rune != Rune.ReplacementChar && (ContentType != ContentType.IntegerNumber || (rune.IsAscii && Rune.IsDigit(rune))))
             {
-                clean.Append(c);
+                clean.Append(units[..rune.EncodeToUtf16(units)]);
             }
         }
 
@@ -215,13 +215,13 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
         }
     }
 
-    /// <summary>Removes the selection, or else the one character at <paramref name="index"/>.</summary>
-    private void Delete(int index)
+    /// <summary>Removes the selection, or else the characters from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private void Delete(int from, int to)
     {
-        if (SelectionLength == 0 && index >= 0 && index < value.Length)
+        if (SelectionLength == 0 && from >= 0 && to <= value.Length && from < to)
         {
-            selectionAnchor = index;
-            CaretPosition = index + 1;
+            selectionAnchor = from;
+            CaretPosition = to;
         }
 
         ReplaceSelection(string.Empty);
@@ -233,14 +233,14 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
         var start = SelectionStart;
         var kept = value.Remove(start, SelectionLength);
         var room = CharacterLimit > 0 ? System.Math.Max(0, CharacterLimit - kept.Length) : int.MaxValue;
-        var piece = text.Length > room ? text[..room] : text;
+        var piece = text.Length > room ? text[..Whole(text, room, forward: false)] : text;
         SetValue(kept.Insert(start, piece), start + piece.Length);
     }
 
     /// <summary>Moves the caret; with <paramref name="extend"/> the selection grows or shrinks with it, otherwise it goes.</summary>
     private void PlaceCaret(int position, bool extend)
     {
-        CaretPosition = System.Math.Clamp(position, 0, value.Length);
+        CaretPosition = Whole(value, System.Math.Clamp(position, 0, value.Length), forward: position > CaretPosition);
         if (!extend)
         {
             selectionAnchor = CaretPosition;
@@ -287,8 +287,12 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
             text = new string(text.Where(char.IsAsciiDigit).ToArray());
         }
 
-        return CharacterLimit > 0 && text.Length > CharacterLimit ? text[..CharacterLimit] : text;
+        return CharacterLimit > 0 && text.Length > CharacterLimit ? text[..Whole(text, CharacterLimit, forward: false)] : text;
     }
+
+    /// <summary>The index, moved on or back by one where it would fall between the two units of one character.</summary>
+    private static int Whole(string text, int index, bool forward) =>
+        index > 0 && index < text.Length && char.IsSurrogatePair(text[index - 1], text[index]) ? index + (forward ? 1 : -1) : index;
 
     private void Refresh()
     {
