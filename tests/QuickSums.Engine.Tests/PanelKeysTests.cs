@@ -136,6 +136,45 @@ public sealed class PanelKeysTests
         Assert.True(panel.Account.IsFocused, "three Tabs go round the two fields to the first again");
     }
 
+    // Frames of keys held, each key in a frame's list newly pressed unless it was held the frame before.
+    public static TheoryData<KeyCode[][], string[]> Chords => new()
+    {
+        { [[KeyCode.Alpha1, KeyCode.Alpha2]], ["One"] },
+        { [[KeyCode.Alpha2, KeyCode.Enter, KeyCode.Escape]], ["Two"] },
+        { [[KeyCode.Alpha1], [KeyCode.Alpha1, KeyCode.Alpha2]], ["One"] },
+        { [[KeyCode.Alpha1], [], [KeyCode.Alpha2]], ["One", "Two"] },
+        { [[KeyCode.Alpha1], [KeyCode.Alpha2]], ["One", "Two"] },
+        { [[KeyCode.A], [KeyCode.A, KeyCode.Alpha2]], ["Two"] },
+
+        // In a field a digit is typing: Enter while it is still held ends the edit and submits.
+        { [[KeyCode.Alpha6], [KeyCode.Alpha6, KeyCode.Enter]], ["Go"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Chords))]
+    public void Keys_pressed_together_tap_once_as_one_finger_does(KeyCode[][] frames, string[] expected)
+    {
+        using var test = new TestWorld();
+        var panel = new Panel("open");
+        test.Host.Step();
+        if (expected is ["Go"])
+        {
+            test.Host.Click(panel.Account.SceneObject);
+        }
+        var state = new InputState();
+
+        foreach (var frame in frames.Append([]))
+        {
+            state.KeyPresses.Clear();
+            state.KeyPresses.AddRange(frame.Where(key => !state.KeysHeld.Contains(key)));
+            state.KeysHeld.Clear();
+            state.KeysHeld.UnionWith(frame);
+            test.World.RunFrame(1f / 60f, state);
+        }
+
+        Assert.Equal(expected, panel.Taps);
+    }
+
     [Fact]
     public void Only_the_front_panel_takes_a_key_that_two_panels_share()
     {

@@ -7,11 +7,17 @@ namespace QuickSums.Engine.Events;
 internal sealed class KeyRouter(World world, EventSystem events)
 {
     private readonly List<RaycastResult> hits = new(16);
+    private KeyCode? fingerDown;
 
     public void Route()
     {
         var input = world.Input;
         TypeIntoForm(input);
+        if (fingerDown is { } held && !input.GetKey(held))
+        {
+            fingerDown = null;
+        }
+
         foreach (var key in input.KeyPresses)
         {
             Route(key, input.ShiftHeld);
@@ -52,8 +58,9 @@ internal sealed class KeyRouter(World world, EventSystem events)
             return;
         }
 
-        // A held finger taps once; so does a held key.
-        if (world.Input.IsRepeat(key))
+        // A held finger taps once; so does a held key. And one finger taps at a time: while the key that
+        // tapped is held, no other key taps, so keys pressed together (all three answers at once) are one tap.
+        if (world.Input.IsRepeat(key) || fingerDown is not null)
         {
             return;
         }
@@ -62,27 +69,28 @@ internal sealed class KeyRouter(World world, EventSystem events)
         switch (key)
         {
             case KeyCode.Enter:
-                TapFirst(panel => panel.Submit);
+                TapFirst(key, panel => panel.Submit);
                 break;
             case KeyCode.Escape:
-                TapFirst(panel => panel.Cancel);
+                TapFirst(key, panel => panel.Cancel);
                 break;
             case KeyCode.Space when !editing:
-                TapFirst(panel => panel.SpaceSubmits ? panel.Submit : null);
+                TapFirst(key, panel => panel.SpaceSubmits ? panel.Submit : null);
                 break;
             case var digitKey when !editing && DigitOf(digitKey) is var digit and > 0:
-                TapFirst(panel => digit <= panel.Numbered.Count ? panel.Numbered[digit - 1] : null);
+                TapFirst(key, panel => digit <= panel.Numbered.Count ? panel.Numbered[digit - 1] : null);
                 break;
         }
     }
 
-    private void TapFirst(Func<PanelKeys, Button?> pick)
+    private void TapFirst(KeyCode key, Func<PanelKeys, Button?> pick)
     {
         foreach (var panel in PanelsFrontFirst())
         {
             if (pick(panel) is { } button && Reaches(button))
             {
                 EventSystem.Execute<IPointerClickHandler>(button.SceneObject, h => h.OnPointerClick(events.Pointer));
+                fingerDown = key;
                 return;
             }
         }
