@@ -146,13 +146,16 @@ public sealed class PanelKeysTests
         { [[KeyCode.Alpha1], [KeyCode.Alpha2]], ["One", "Two"] },
         { [[KeyCode.A], [KeyCode.A, KeyCode.Alpha2]], ["Two"] },
 
+        // A finger resting on the last answer's key does not keep another key from the next answer.
+        { [.. Enumerable.Repeat<KeyCode[]>([KeyCode.Alpha1], 30), [KeyCode.Alpha1, KeyCode.Alpha2]], ["One", "Two"] },
+
         // In a field a digit is typing: Enter while it is still held ends the edit and submits.
         { [[KeyCode.Alpha6], [KeyCode.Alpha6, KeyCode.Enter]], ["Go"] },
     };
 
     [Theory]
     [MemberData(nameof(Chords))]
-    public void Keys_pressed_together_tap_once_as_one_finger_does(KeyCode[][] frames, string[] expected)
+    public void Keys_pressed_together_tap_once(KeyCode[][] frames, string[] expected)
     {
         using var test = new TestWorld();
         var panel = new Panel("open");

@@ -6,14 +6,19 @@ namespace QuickSums.Engine.Events;
 /// </summary>
 internal sealed class KeyRouter(World world, EventSystem events)
 {
+    // Keys pressed this soon after a tap, while its key is held, are one chord with it. Later, a player
+    // resting on the last answer's key still answers the next question with another.
+    private const float ChordSeconds = 0.15f;
+
     private readonly List<RaycastResult> hits = new(16);
     private KeyCode? fingerDown;
+    private float fingerDownAt;
 
     public void Route()
     {
         var input = world.Input;
         TypeIntoForm(input);
-        if (fingerDown is { } held && !input.GetKey(held))
+        if (fingerDown is { } held && (!input.GetKey(held) || world.Clock.RealtimeSinceStartup - fingerDownAt > ChordSeconds))
         {
             fingerDown = null;
         }
@@ -58,8 +63,8 @@ internal sealed class KeyRouter(World world, EventSystem events)
             return;
         }
 
-        // A held finger taps once; so does a held key. And one finger taps at a time: while the key that
-        // tapped is held, no other key taps, so keys pressed together (all three answers at once) are one tap.
+        // A held finger taps once; so does a held key. And keys pressed together (all three answers at
+        // once) are one tap: just after a tap, while its key is held, no other key taps.
         if (world.Input.IsRepeat(key) || fingerDown is not null)
         {
             return;
@@ -91,6 +96,7 @@ internal sealed class KeyRouter(World world, EventSystem events)
             {
                 EventSystem.Execute<IPointerClickHandler>(button.SceneObject, h => h.OnPointerClick(events.Pointer));
                 fingerDown = key;
+                fingerDownAt = world.Clock.RealtimeSinceStartup;
                 return;
             }
         }
