@@ -47,6 +47,16 @@ public sealed class PendingInputTests
             ["down at 0,0 held Enter pressed Enter", "up at 0,0 held Enter"]
         },
         {
+            "losing the focus cancels a held press, and the window's own release after it changes nothing",
+            [new(PointerDown, Position: Button), new(PointerCancel), new(PointerUp, Position: Button)],
+            ["down at 100,200", "cancelled at 5,5", "up at 100,200"]
+        },
+        {
+            "losing the focus with nothing pressed cancels nothing",
+            [new(PointerCancel), new(PointerDown, Position: Button)],
+            ["up at 5,5", "down at 100,200"]
+        },
+        {
             "characters outside the basic plane arrive whole, invalid ones not at all",
             [new(Character, 0x1F600), new(Character, 0xD800)],
             ["up at 5,5 typed \U0001F600"]
@@ -98,7 +108,7 @@ public sealed class PendingInputTests
 
     private static string Describe(InputState state)
     {
-        var text = $"{(state.PointerDown ? "down" : "up")} at {state.PointerPosition.X},{state.PointerPosition.Y}";
+        var text = $"{(state.PointerDown ? "down" : state.PointerCancelled ? "cancelled" : "up")} at {state.PointerPosition.X},{state.PointerPosition.Y}";
         if (state.KeysHeld.Count > 0)
         {
             text += " held " + string.Join(',', state.KeysHeld.Order());

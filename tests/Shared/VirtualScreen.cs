@@ -87,14 +87,7 @@ public sealed partial class VirtualScreen : IDisposable
     /// <summary>Runs an X tool against this screen and returns what it printed.</summary>
     public string Tool(string tool, params string[] args)
     {
-        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment["DISPLAY"] = Display;
-        using var running = Process.Start(start)!;
+        using var running = Start(tool, args);
         var output = running.StandardOutput.ReadToEndAsync();
         var errors = running.StandardError.ReadToEndAsync();
         // The tool has ended: what is left of its output is read to the end.
@@ -106,6 +99,19 @@ public sealed partial class VirtualScreen : IDisposable
 
         return output.Result.Trim();
 #pragma warning restore RS0030
+    }
+
+    /// <summary>Starts an X client on this screen, such as another window to take the focus; the caller stops it.</summary>
+    public Process Start(string tool, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = Display;
+        return Process.Start(start)!;
     }
 
     /// <summary>

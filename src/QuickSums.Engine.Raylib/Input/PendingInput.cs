@@ -27,6 +27,7 @@ public sealed class PendingInput
         state.KeyPresses.Clear();
         state.TypedCharacters.Clear();
         state.PointerPosition = cursor;
+        state.PointerCancelled = false;
         changedKeys.Clear();
         keyPressed = false;
         var pointerChanged = false;
@@ -39,6 +40,11 @@ public sealed class PendingInput
                 case RawInputKind.PointerDown or RawInputKind.PointerUp:
                     state.PointerDown = input.Kind == RawInputKind.PointerDown;
                     state.PointerPosition = input.Position;
+                    pointerChanged = true;
+                    break;
+                case RawInputKind.PointerCancel:
+                    state.PointerCancelled = state.PointerDown;
+                    state.PointerDown = false;
                     pointerChanged = true;
                     break;
                 case RawInputKind.KeyDown:
@@ -65,7 +71,7 @@ public sealed class PendingInput
 
     private bool Fits(in RawInput input, bool pointerChanged) => input.Kind switch
     {
-        RawInputKind.PointerDown or RawInputKind.PointerUp => !pointerChanged,
+        RawInputKind.PointerDown or RawInputKind.PointerUp or RawInputKind.PointerCancel => !pointerChanged,
         RawInputKind.KeyDown => !changedKeys.Contains(input.Key),
         RawInputKind.KeyUp => !keyPressed && !changedKeys.Contains(input.Key),
         _ => true,

@@ -6,6 +6,9 @@ public enum RawInputKind
 {
     PointerDown,
     PointerUp,
+
+    /// <summary>The press ends without the player letting go: the window lost the focus.</summary>
+    PointerCancel,
     KeyDown,
     KeyUp,
     KeyRepeat,

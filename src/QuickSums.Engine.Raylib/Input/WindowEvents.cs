@@ -9,7 +9,8 @@ namespace QuickSums.Engine.Raylib.Input;
 /// <summary>
 /// Hears the window library's own input callbacks, ahead of Raylib's, which keep only the state at
 /// the end of a frame and so lose a press and release that arrive together. Each event goes into the
-/// queue and then on to Raylib unchanged. It also hears when the window lost what it showed (uncovered
+/// queue and then on to Raylib unchanged. It also hears when the window loses the focus, which cancels
+/// a held press, and when the window lost what it showed (uncovered
 /// on a desktop that keeps no copy of it), which Raylib does not ask to hear. There is one window per
 /// process, so this state is static.
 /// </summary>
@@ -27,6 +28,7 @@ internal static unsafe class WindowEvents
     private static delegate* unmanaged[Cdecl]<nint, uint, void> raylibCharacter;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> raylibCursor;
     private static delegate* unmanaged[Cdecl]<nint, void> earlierRefresh;
+    private static delegate* unmanaged[Cdecl]<nint, int, void> raylibFocus;
     private static int damaged = 1;
 
     /// <summary>
@@ -56,6 +58,7 @@ internal static unsafe class WindowEvents
         raylibCharacter = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, uint, void>, delegate* unmanaged[Cdecl]<nint, uint, void>>)setters[2])(window, &OnCharacter);
         raylibCursor = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)setters[3])(window, &OnCursor);
         earlierRefresh = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, void>, delegate* unmanaged[Cdecl]<nint, void>>)setters[4])(window, &OnRefresh);
+        raylibFocus = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)setters[5])(window, &OnFocus);
         return true;
     }
 
@@ -70,7 +73,7 @@ internal static unsafe class WindowEvents
         var raylib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
         return HiddenSymbols.Find(
             NativeLibrary.GetExport(raylib, "InitWindow"),
-            "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetCursorPosCallback", "glfwSetWindowRefreshCallback");
+            "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetCursorPosCallback", "glfwSetWindowRefreshCallback", "glfwSetWindowFocusCallback");
     }
 
     /// <summary>Stops feeding the queue; the window and its callbacks go with Raylib's closing.</summary>
@@ -111,6 +114,22 @@ internal static unsafe class WindowEvents
     {
         cursor = new Vector2((float)x, (float)y);
         raylibCursor(window, x, y);
+    }
+
+    // The window library then lets go of every held button and key itself; that release of the
+    // pointer is not the player's, so the press is cancelled first and makes no click.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnFocus(nint window, int focused)
+    {
+        if (focused == 0)
+        {
+            queue?.Add(new RawInput(RawInputKind.PointerCancel, Position: cursor));
+        }
+
+        if (raylibFocus != null)
+        {
+            raylibFocus(window, focused);
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -127,7 +127,7 @@ public sealed class EventSystem
 
         if (input.PointerReleased)
         {
-            ReleaseOn(target);
+            ReleaseOn(input.PointerCancelled ? null : target);
         }
 
         UpdateSelected();

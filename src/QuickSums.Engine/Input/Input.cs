@@ -16,6 +16,9 @@ public sealed class InputDevices
 
     public bool PointerReleased => !now.PointerDown && before.PointerDown;
 
+    /// <summary>Whether this frame's release is the window's, not the player's: it ends the press without a click.</summary>
+    public bool PointerCancelled => PointerReleased && now.PointerCancelled;
+
     public IReadOnlyList<char> TypedCharacters => now.TypedCharacters;
 
     public IReadOnlyList<KeyCode> KeyPresses => now.KeyPresses;

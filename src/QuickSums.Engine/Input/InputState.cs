@@ -10,6 +10,9 @@ public sealed class InputState
 
     public bool PointerDown { get; set; }
 
+    /// <summary>The press ended this frame without the player letting go (the window lost the focus), so it makes no click.</summary>
+    public bool PointerCancelled { get; set; }
+
     public HashSet<KeyCode> KeysHeld { get; } = [];
 
     /// <summary>Characters typed this frame, in order.</summary>
@@ -22,6 +25,7 @@ public sealed class InputState
     {
         PointerPosition = other.PointerPosition;
         PointerDown = other.PointerDown;
+        PointerCancelled = other.PointerCancelled;
         KeysHeld.Clear();
         foreach (var key in other.KeysHeld)
         {

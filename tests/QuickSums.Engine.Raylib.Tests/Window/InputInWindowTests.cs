@@ -25,6 +25,47 @@ public sealed class InputInWindowTests
         Assert.Equal("pasted 42", DesktopRun.InOwnProcess(screen, nameof(QuickPaste)));
     }
 
+    [WindowFact("xdotool", "xmessage")]
+    public void A_press_held_while_another_window_takes_focus_does_not_click_and_the_next_tap_does()
+    {
+        using var screen = new VirtualScreen();
+
+        Assert.Equal("clicks while away 0, after the next tap 1", DesktopRun.InOwnProcess(screen, nameof(PressHeldThroughFocusLoss)));
+    }
+
+    internal static async Task<string> PressHeldThroughFocusLoss(VirtualScreen screen, string argument)
+    {
+        var clicks = 0;
+        var whileAway = -1;
+        var finished = false;
+        await DesktopRun.Run(
+            screen,
+            () => FullCanvas("Button").AddComponent<Button>().OnClick.AddListener(() => clicks++),
+            () => finished,
+            window =>
+            {
+                screen.XDoTool("windowfocus", "--sync", window);
+                screen.XDoTool("mousemove", "--window", window, "270", "480");
+                screen.XDoTool("mousedown", "1");
+                Thread.Sleep(300);
+                using (var other = screen.Start("xmessage", "-geometry", "300x100+700+100", "another window"))
+                {
+                    screen.XDoTool("windowfocus", "--sync", screen.WaitForWindow("xmessage", TimeSpan.FromSeconds(20)));
+                    Thread.Sleep(300);
+                    screen.XDoTool("mouseup", "1");
+                    Thread.Sleep(300);
+                    whileAway = clicks;
+                    other.Kill();
+                }
+
+                screen.XDoTool("windowfocus", "--sync", window);
+                screen.XDoTool("click", "1");
+                Thread.Sleep(500);
+                finished = true;
+            });
+        return $"clicks while away {whileAway}, after the next tap {clicks}";
+    }
+
     internal static async Task<string> QuickClicks(VirtualScreen screen, string argument)
     {
         var clicks = 0;
