@@ -92,6 +92,34 @@ public sealed class PointerTests
         Assert.Equal(0, belowClicks());
     }
 
+    // A wide window shows the canvas on pixels 480 to 1019 across, a tall one on pixels 120 to 1079 down.
+    [Theory]
+    [InlineData(1500, 960, 480, 480, 1)]
+    [InlineData(1500, 960, 1019, 480, 1)]
+    [InlineData(1500, 960, 479, 480, 0)]
+    [InlineData(1500, 960, 1020, 480, 0)]
+    [InlineData(540, 1200, 270, 120, 1)]
+    [InlineData(540, 1200, 270, 1079, 1)]
+    [InlineData(540, 1200, 270, 119, 0)]
+    [InlineData(540, 1200, 270, 1080, 0)]
+    public void A_tap_on_the_bars_beside_the_canvas_misses_and_one_on_its_edge_pixels_lands(int width, int height, int x, int y, int expectedClicks)
+    {
+        using var test = new TestWorld();
+        var canvas = TestWorld.CanvasRoot();
+        var button = TestWorld.Child(canvas, "Everywhere", Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        button.AddComponent<Image>();
+        var clicks = 0;
+        button.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        test.World.Screen.Resize(width, height);
+        test.Host.Step();
+        var input = new InputState { PointerPosition = new Vector2(x, y), PointerDown = true };
+        test.World.RunFrame(1 / 60f, input);
+        input.PointerDown = false;
+        test.World.RunFrame(1 / 60f, input);
+
+        Assert.Equal(expectedClicks, clicks);
+    }
+
     private static (SceneObject Button, Func<int> Clicks) AddButton(SceneObject canvas, string name, Vector2 position = default)
     {
         var button = TestWorld.Child(canvas, name);

@@ -238,6 +238,11 @@ public sealed class EventSystem
     internal void RaycastInto(System.Numerics.Vector2 position, List<RaycastResult> into)
     {
         into.Clear();
+        if (!OnCanvas(position))
+        {
+            return;
+        }
+
         var order = world.Layout.DrawOrder;
         for (var i = order.Count - 1; i >= 0; i--)
         {
@@ -248,4 +253,9 @@ public sealed class EventSystem
             }
         }
     }
+
+    // The canvas ends where the next pixel begins: the first pixel of a bar beside it maps to the
+    // canvas' far edge, which the widgets' rectangles include, and must not be a tap on them.
+    private static bool OnCanvas(System.Numerics.Vector2 position) =>
+        position.X >= 0f && position.X < Canvas.ReferenceWidth && position.Y >= 0f && position.Y < Canvas.ReferenceHeight;
 }
