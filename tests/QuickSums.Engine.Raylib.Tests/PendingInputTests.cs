@@ -57,6 +57,11 @@ public sealed class PendingInputTests
             ["up at 5,5", "down at 100,200"]
         },
         {
+            "a key held through a focus change is held without a press, and a repeat in that frame waits for the next",
+            [Key(KeyHeld, KeyCode.Enter), Key(KeyRepeat, KeyCode.Enter)],
+            ["up at 5,5 held Enter", "up at 5,5 held Enter pressed Enter"]
+        },
+        {
             "characters outside the basic plane arrive whole, invalid ones not at all",
             [new(Character, 0x1F600), new(Character, 0xD800)],
             ["up at 5,5 typed \U0001F600"]

@@ -15,6 +15,7 @@ public sealed class PendingInput
 {
     private readonly List<RawInput> pending = [];
     private readonly HashSet<KeyCode> changedKeys = [];
+    private readonly HashSet<KeyCode> resumedKeys = [];
     private bool keyPressed;
 
     public int Pending => pending.Count;
@@ -29,6 +30,7 @@ public sealed class PendingInput
         state.PointerPosition = cursor;
         state.PointerCancelled = false;
         changedKeys.Clear();
+        resumedKeys.Clear();
         keyPressed = false;
         var pointerChanged = false;
         var taken = 0;
@@ -57,6 +59,11 @@ public sealed class PendingInput
                     changedKeys.Add(input.Key);
                     state.KeysHeld.Remove(input.Key);
                     break;
+                case RawInputKind.KeyHeld:
+                    changedKeys.Add(input.Key);
+                    resumedKeys.Add(input.Key);
+                    state.KeysHeld.Add(input.Key);
+                    break;
                 case RawInputKind.KeyRepeat:
                     state.KeyPresses.Add(input.Key);
                     break;
@@ -72,7 +79,9 @@ public sealed class PendingInput
     private bool Fits(in RawInput input, bool pointerChanged) => input.Kind switch
     {
         RawInputKind.PointerDown or RawInputKind.PointerUp or RawInputKind.PointerCancel => !pointerChanged,
-        RawInputKind.KeyDown => !changedKeys.Contains(input.Key),
+        RawInputKind.KeyDown or RawInputKind.KeyHeld => !changedKeys.Contains(input.Key),
+        // A repeat in the frame a resumed hold comes back would look like a new press.
+        RawInputKind.KeyRepeat => !resumedKeys.Contains(input.Key),
         RawInputKind.KeyUp => !keyPressed && !changedKeys.Contains(input.Key),
         _ => true,
     };

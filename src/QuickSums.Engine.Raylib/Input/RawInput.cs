@@ -12,6 +12,9 @@ public enum RawInputKind
     KeyDown,
     KeyUp,
     KeyRepeat,
+
+    /// <summary>A key held through a focus change is held again, without a new press.</summary>
+    KeyHeld,
     Character,
 }
 

@@ -29,6 +29,9 @@ internal static unsafe class WindowEvents
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> raylibCursor;
     private static delegate* unmanaged[Cdecl]<nint, void> earlierRefresh;
     private static delegate* unmanaged[Cdecl]<nint, int, void> raylibFocus;
+    private static delegate* unmanaged[Cdecl]<nint> x11Display;
+    private static delegate* unmanaged[Cdecl]<nint, byte*, int> queryKeymap;
+    private static readonly HeldThroughFocus focusKeys = new();
     private static int damaged = 1;
 
     /// <summary>
@@ -58,6 +61,12 @@ internal static unsafe class WindowEvents
         raylibCharacter = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, uint, void>, delegate* unmanaged[Cdecl]<nint, uint, void>>)setters[2])(window, &OnCharacter);
         raylibCursor = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)setters[3])(window, &OnCursor);
         earlierRefresh = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, void>, delegate* unmanaged[Cdecl]<nint, void>>)setters[4])(window, &OnRefresh);
+        x11Display = (delegate* unmanaged[Cdecl]<nint>)setters[6];
+        if (NativeLibrary.TryLoad("libX11.so.6", out var x11) && NativeLibrary.TryGetExport(x11, "XQueryKeymap", out var query))
+        {
+            queryKeymap = (delegate* unmanaged[Cdecl]<nint, byte*, int>)query;
+        }
+
         raylibFocus = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)setters[5])(window, &OnFocus);
         return true;
     }
@@ -73,7 +82,7 @@ internal static unsafe class WindowEvents
         var raylib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
         return HiddenSymbols.Find(
             NativeLibrary.GetExport(raylib, "InitWindow"),
-            "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetCursorPosCallback", "glfwSetWindowRefreshCallback", "glfwSetWindowFocusCallback");
+            "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetCursorPosCallback", "glfwSetWindowRefreshCallback", "glfwSetWindowFocusCallback", "glfwGetX11Display");
     }
 
     /// <summary>Stops feeding the queue; the window and its callbacks go with Raylib's closing.</summary>
@@ -95,8 +104,7 @@ internal static unsafe class WindowEvents
     {
         if (KeyMap.ToKeyCode((KeyboardKey)key) is var code and not KeyCode.None)
         {
-            var kind = action switch { Press => RawInputKind.KeyDown, Release => RawInputKind.KeyUp, _ => RawInputKind.KeyRepeat };
-            queue?.Add(new RawInput(kind, (int)code));
+            queue?.Add(new RawInput(focusKeys.Classify(key, scancode, action == Press, action == Release), (int)code));
         }
 
         raylibKey(window, key, scancode, action, mods);
@@ -117,19 +125,39 @@ internal static unsafe class WindowEvents
     }
 
     // The window library then lets go of every held button and key itself; that release of the
-    // pointer is not the player's, so the press is cancelled first and makes no click.
+    // pointer is not the player's, so the press is cancelled first and makes no click. A key still
+    // held when the focus comes back is held again rather than pressed anew.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnFocus(nint window, int focused)
     {
         if (focused == 0)
         {
+            focusKeys.FocusLost();
             queue?.Add(new RawInput(RawInputKind.PointerCancel, Position: cursor));
+        }
+        else
+        {
+            focusKeys.FocusBack(IsKeyDown);
         }
 
         if (raylibFocus != null)
         {
             raylibFocus(window, focused);
         }
+    }
+
+    // The X server's own record of the keyboard; false where the window is not on one.
+    private static bool IsKeyDown(int scancode)
+    {
+        var display = x11Display == null || queryKeymap == null ? 0 : x11Display();
+        if (display == 0 || scancode is < 0 or >= 256)
+        {
+            return false;
+        }
+
+        var keys = stackalloc byte[32];
+        queryKeymap(display, keys);
+        return (keys[scancode / 8] & (1 << (scancode % 8))) != 0;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -66,6 +66,57 @@ public sealed class InputInWindowTests
         return $"clicks while away {whileAway}, after the next tap {clicks}";
     }
 
+    // Held through: one press, one tap. Let go while away and pressed again after: two presses, two taps.
+    [WindowTheory("xdotool", "xmessage")]
+    [InlineData(false, "1")]
+    [InlineData(true, "2")]
+    public void A_key_held_while_another_window_has_the_focus_taps_once(bool letGoWhileAway, string taps)
+    {
+        using var screen = new VirtualScreen();
+
+        Assert.Equal(taps, DesktopRun.InOwnProcess(screen, nameof(KeyHeldThroughFocusLoss), letGoWhileAway ? "let go" : "held"));
+    }
+
+    internal static async Task<string> KeyHeldThroughFocusLoss(VirtualScreen screen, string argument)
+    {
+        var taps = 0;
+        var finished = false;
+        await DesktopRun.Run(
+            screen,
+            () =>
+            {
+                var button = FullCanvas("Button").AddComponent<Button>();
+                button.OnClick.AddListener(() => taps++);
+                button.SceneObject.AddComponent<PanelKeys>().Submit = button;
+            },
+            () => finished,
+            window =>
+            {
+                screen.XDoTool("windowfocus", "--sync", window);
+                screen.XDoTool("keydown", "Return");
+                Thread.Sleep(300);
+                using (var other = screen.Start("xmessage", "-geometry", "300x100+700+100", "another window"))
+                {
+                    screen.XDoTool("windowfocus", "--sync", screen.WaitForWindow("xmessage", TimeSpan.FromSeconds(20)));
+                    Thread.Sleep(300);
+                    if (argument == "let go")
+                    {
+                        screen.XDoTool("keyup", "Return");
+                    }
+
+                    screen.XDoTool("windowfocus", "--sync", window);
+                    other.Kill();
+                }
+
+                // The server's own repeats of a key still held reach the window again.
+                Thread.Sleep(1000);
+                screen.XDoTool(argument == "let go" ? "key" : "keyup", "Return");
+                Thread.Sleep(300);
+                finished = true;
+            });
+        return taps.ToString(CultureInfo.InvariantCulture);
+    }
+
     internal static async Task<string> QuickClicks(VirtualScreen screen, string argument)
     {
         var clicks = 0;
