@@ -90,23 +90,44 @@ public sealed class PendingInputTests
         Assert.Equal(0, queue.Pending);
     }
 
-    [Fact]
-    public void A_key_pressed_in_a_later_frame_than_its_modifier_still_sees_the_modifier_held()
+    public static TheoryData<string, KeyCode, RawInput[], string[]> AfterAHeldKey => new()
+    {
+        {
+            "a key pressed in a later frame than its modifier still sees the modifier held",
+            KeyCode.LeftControl,
+            [Key(KeyDown, KeyCode.V), Key(KeyUp, KeyCode.LeftControl), Key(KeyUp, KeyCode.V)],
+            ["up at 5,5 held V,LeftControl pressed V", "up at 5,5"]
+        },
+        {
+            // Else the press comes in a frame where the key is up: no repeat of a held key, but a new tap.
+            "a repeat that arrives with the release is seen while the key is still held",
+            KeyCode.Enter,
+            [Key(KeyRepeat, KeyCode.Enter), Key(KeyUp, KeyCode.Enter)],
+            ["up at 5,5 held Enter pressed Enter", "up at 5,5"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(AfterAHeldKey))]
+    public void Events_after_a_key_held_since_an_earlier_frame_see_it_held_while_it_is(string why, KeyCode held, RawInput[] later, string[] frames)
     {
         var queue = new PendingInput();
         var state = new InputState();
-        queue.Add(Key(KeyDown, KeyCode.LeftControl));
+        queue.Add(Key(KeyDown, held));
         queue.Apply(state, Cursor);
-        foreach (var input in new[] { Key(KeyDown, KeyCode.V), Key(KeyUp, KeyCode.LeftControl), Key(KeyUp, KeyCode.V) })
+        foreach (var input in later)
         {
             queue.Add(input);
         }
 
-        queue.Apply(state, Cursor);
+        var seen = new List<string>();
+        for (var i = 0; i < frames.Length; i++)
+        {
+            queue.Apply(state, Cursor);
+            seen.Add(Describe(state));
+        }
 
-        Assert.Equal("up at 5,5 held V,LeftControl pressed V", Describe(state));
-        queue.Apply(state, Cursor);
-        Assert.Equal("up at 5,5", Describe(state));
+        Assert.True(frames.SequenceEqual(seen), $"{why}: {string.Join(" | ", seen)}");
     }
 
     private static RawInput Key(RawInputKind kind, KeyCode key) => new(kind, (int)key);

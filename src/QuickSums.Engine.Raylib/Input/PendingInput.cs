@@ -6,7 +6,7 @@ namespace QuickSums.Engine.Raylib.Input;
 /// <summary>
 /// Every press and release the window reported, in order, handed to the frames so that none is
 /// lost: a frame takes events until one would undo a change it already made (the release of a
-/// button or key pressed in the same frame) or would release a key after a key press (a quick
+/// button or key pressed or repeated in the same frame) or would release a key after a key press (a quick
 /// Ctrl+V often lets go of Control before V), and the rest wait for the next frame. A click whose
 /// press and release arrive together is then a press in one frame and a release in the next, and
 /// a key press always sees the keys that were held when it happened.
@@ -65,6 +65,8 @@ public sealed class PendingInput
                     state.KeysHeld.Add(input.Key);
                     break;
                 case RawInputKind.KeyRepeat:
+                    // Its release waits for the next frame, so the repeat is seen with the key held.
+                    changedKeys.Add(input.Key);
                     state.KeyPresses.Add(input.Key);
                     break;
                 case RawInputKind.Character:
