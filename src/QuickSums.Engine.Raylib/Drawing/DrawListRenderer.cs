@@ -241,8 +241,9 @@ internal sealed class DrawListRenderer : IDisposable
         var (left, right) = (float.PositiveInfinity, float.NegativeInfinity);
         for (var i = 0; i < count; i++)
         {
-            var width = atlas.Measure(lines is null ? command.Text.AsSpan() : command.Text.AsSpan(lines[i])) * scale;
-            var x = LineLeft(command, rect, lines is null ? command.Text.AsSpan() : command.Text.AsSpan(lines[i]), width, scale, atlas);
+            var line = lines is null ? command.Text.AsSpan() : command.Text.AsSpan(lines[i]);
+            var width = atlas.Measure(line) * scale;
+            var x = LineLeft(command, rect, line, width, scale, atlas);
             (left, right) = (System.Math.Min(left, x), System.Math.Max(right, x + width));
         }
 

@@ -48,15 +48,12 @@ public sealed class InputInWindowTests
                 screen.XDoTool("mousemove", "--window", window, "270", "480");
                 screen.XDoTool("mousedown", "1");
                 Thread.Sleep(300);
-                using (var other = screen.Start("xmessage", "-geometry", "300x100+700+100", "another window"))
+                WithTheFocusElsewhere(screen, () =>
                 {
-                    screen.XDoTool("windowfocus", "--sync", screen.WaitForWindow("xmessage", TimeSpan.FromSeconds(20)));
-                    Thread.Sleep(300);
                     screen.XDoTool("mouseup", "1");
                     Thread.Sleep(300);
                     whileAway = clicks;
-                    other.Kill();
-                }
+                });
 
                 screen.XDoTool("windowfocus", "--sync", window);
                 screen.XDoTool("click", "1");
@@ -95,18 +92,15 @@ public sealed class InputInWindowTests
                 screen.XDoTool("windowfocus", "--sync", window);
                 screen.XDoTool("keydown", "Return");
                 Thread.Sleep(300);
-                using (var other = screen.Start("xmessage", "-geometry", "300x100+700+100", "another window"))
+                WithTheFocusElsewhere(screen, () =>
                 {
-                    screen.XDoTool("windowfocus", "--sync", screen.WaitForWindow("xmessage", TimeSpan.FromSeconds(20)));
-                    Thread.Sleep(300);
                     if (argument == "let go")
                     {
                         screen.XDoTool("keyup", "Return");
                     }
 
                     screen.XDoTool("windowfocus", "--sync", window);
-                    other.Kill();
-                }
+                });
 
                 // The server's own repeats of a key still held reach the window again.
                 Thread.Sleep(1000);
@@ -115,6 +109,16 @@ public sealed class InputInWindowTests
                 finished = true;
             });
         return taps.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // Another window takes the focus for as long as `whileAway` runs, and then goes.
+    private static void WithTheFocusElsewhere(VirtualScreen screen, Action whileAway)
+    {
+        using var other = screen.Start("xmessage", "-geometry", "300x100+700+100", "another window");
+        screen.XDoTool("windowfocus", "--sync", screen.WaitForWindow("xmessage", TimeSpan.FromSeconds(20)));
+        Thread.Sleep(300);
+        whileAway();
+        other.Kill();
     }
 
     internal static async Task<string> QuickClicks(VirtualScreen screen, string argument)
