@@ -1,5 +1,6 @@
 using System.Net;
 using QuickSums.PlatformServer.Tests.Infrastructure;
+using QuickSums.Testing.Disk;
 
 namespace QuickSums.PlatformServer.Tests;
 

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 using QuickSums.PlatformServer.Storage;
-using QuickSums.PlatformServer.Tests.Infrastructure;
+using QuickSums.Testing.Disk;
 
 namespace QuickSums.PlatformServer.Tests;
 

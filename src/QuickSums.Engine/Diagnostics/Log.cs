@@ -59,20 +59,31 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends to a file in the data folder and rolls it over at a size limit, keeping a few old ones.</summary>
+/// <summary>
+/// Appends to a file in the data folder and rolls it over at a size limit, keeping a few old ones.
+/// A disk that fills up or turns read-only never throws into the caller: the lines are dropped, the
+/// failure is told once on the console, and the file picks up again, saying how many lines it
+/// missed, once it can be written.
+/// </summary>
 public sealed class RollingFileLogSink : ILogSink, IDisposable
 {
     private readonly object gate = new();
     private readonly string path;
     private readonly long maxBytes;
     private readonly int keep;
-    private StreamWriter writer;
+    private readonly TextWriter complaints;
+    private StreamWriter? writer;
+    // Where the last whole line ends.
+    private long end;
+    private int lost;
+    private bool failing;
 
-    public RollingFileLogSink(string path, long maxBytes = 1 << 20, int keep = 3)
+    public RollingFileLogSink(string path, long maxBytes = 1 << 20, int keep = 3, TextWriter? complaints = null)
     {
         this.path = path;
         this.maxBytes = maxBytes;
         this.keep = keep;
+        this.complaints = complaints ?? Console.Error;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         writer = Open();
     }
@@ -81,10 +92,27 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            writer.WriteLine($"{entry.Time:O} [{entry.Level}] {entry.Message}");
-            if (writer.BaseStream.Length >= maxBytes)
+            var written = false;
+            try
             {
-                Roll();
+                if (lost > 0)
+                {
+                    Append($"{entry.Time:O} [{LogLevel.Warning}] {lost} earlier lines could not be written to this file.");
+                    lost = 0;
+                }
+
+                Append($"{entry.Time:O} [{entry.Level}] {entry.Message}");
+                written = true;
+                if (end >= maxBytes)
+                {
+                    Roll();
+                }
+
+                failing = false;
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                Fail(error, written);
             }
         }
     }
@@ -93,15 +121,61 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            writer.Dispose();
+            writer?.Dispose();
+            writer = null;
         }
     }
 
-    private StreamWriter Open() => new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    private void Append(string line)
+    {
+        writer ??= Open();
+        writer.WriteLine(line);
+        end = writer.BaseStream.Position;
+    }
+
+    // Unbuffered below the writer, so a line that fails is gone with its write and nothing failed is left to flush.
+    private StreamWriter Open()
+    {
+        var opened = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
+        end = opened.BaseStream.Position;
+        return opened;
+    }
+
+    // The file is opened afresh at the next line; the console hears of it once for each spell of failures.
+    private void Fail(Exception error, bool written)
+    {
+        CutBackPartialLine();
+        writer?.Dispose();
+        writer = null;
+        if (!written)
+        {
+            lost++;
+        }
+
+        if (!failing)
+        {
+            failing = true;
+            complaints.WriteLine($"[{LogLevel.Warning}] The log file {path} cannot be written ({error.Message}); its lines go to the console only until it can.");
+        }
+    }
+
+    // A line that fitted only in part would run into the next one written.
+    private void CutBackPartialLine()
+    {
+        try
+        {
+            writer?.BaseStream.SetLength(end);
+        }
+        catch (IOException)
+        {
+            // A disk turned read-only keeps what it has.
+        }
+    }
 
     private void Roll()
     {
-        writer.Dispose();
+        writer?.Dispose();
+        writer = null;
         for (var i = keep - 1; i >= 1; i--)
         {
             var older = $"{path}.{i}";

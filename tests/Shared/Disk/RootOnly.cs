@@ -1,4 +1,4 @@
-namespace QuickSums.PlatformServer.Tests.Infrastructure;
+namespace QuickSums.Testing.Disk;
 
 // Tests that mount a small file system of their own (TinyDisk), which only root may do; they show
 // as skipped, with the reason, for other users.
@@ -18,7 +18,7 @@ public sealed class RootTheoryAttribute : TheoryAttribute
     }
 }
 
-internal static class RootOnly
+public static class RootOnly
 {
     public static string? SkipReason => Environment.IsPrivilegedProcess ? null : "mounting a tiny disk needs root";
 }

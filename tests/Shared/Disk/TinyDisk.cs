@@ -1,10 +1,10 @@
 using System.Diagnostics;
 
-namespace QuickSums.PlatformServer.Tests.Infrastructure;
+namespace QuickSums.Testing.Disk;
 
 // A small in-memory file system mounted on a temporary folder: a disk that fills up, or one that
 // cannot be written at all.
-internal sealed class TinyDisk : IDisposable
+public sealed class TinyDisk : IDisposable
 {
     private readonly string junk;
 

@@ -1,0 +1,66 @@
+using QuickSums.Engine.Diagnostics;
+using QuickSums.Testing.Disk;
+
+namespace QuickSums.Engine.Tests;
+
+/// <summary>The log file on a disk that fills up during play: logging never throws into the game, and resumes once there is room.</summary>
+public sealed class RollingFileLogTests
+{
+    [RootFact]
+    public void A_full_disk_is_told_once_and_the_file_resumes_once_space_is_back()
+    {
+        using var disk = TinyDisk.Mount(kibibytes: 256);
+        var file = Path.Combine(disk.Folder, "logs", "game.log");
+        var complaints = new StringWriter();
+        using var sink = new RollingFileLogSink(file, complaints: complaints);
+        Write(sink, "before the disk filled up");
+
+        disk.Fill();
+        for (var i = 0; i < 50; i++)
+        {
+            Write(sink, $"lost line {i} " + new string('x', 200));
+        }
+
+        disk.Free();
+        Write(sink, "after space came back");
+
+        var told = Assert.Single(complaints.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(file, told, StringComparison.Ordinal);
+        Assert.Contains("No space left", told, StringComparison.Ordinal);
+        var lines = File.ReadAllLines(file);
+        Assert.Contains(lines, l => l.EndsWith("before the disk filled up", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("could not be written", StringComparison.Ordinal));
+        Assert.EndsWith("after space came back", lines[^1], StringComparison.Ordinal);
+
+        // A line that fitted only in part leaves no start behind for the next one to run into.
+        Assert.All(lines, l => Assert.Single(l.Split(" [Warning] ")[1..]));
+    }
+
+    // A roll-over that fails half-way (here the old file's name is taken by a folder) must not leave the sink without a file.
+    [Fact]
+    public void A_roll_over_that_fails_leaves_the_sink_writing()
+    {
+        var folder = Directory.CreateTempSubdirectory("quicksums-log-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "game.log");
+            Directory.CreateDirectory(file + ".1");
+            File.WriteAllText(Path.Combine(file + ".1", "keep"), "a folder that cannot be replaced");
+            var complaints = new StringWriter();
+            using (var sink = new RollingFileLogSink(file, maxBytes: 100, complaints: complaints))
+            {
+                Write(sink, "fills the file past its limit " + new string('x', 100));
+                Write(sink, "written after the failed roll-over");
+            }
+
+            Assert.Contains("written after the failed roll-over", File.ReadAllText(file), StringComparison.Ordinal);
+            Assert.Single(complaints.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void Write(RollingFileLogSink sink, string message) => sink.Write(new LogEntry(DateTime.UtcNow, LogLevel.Warning, message));
+}
