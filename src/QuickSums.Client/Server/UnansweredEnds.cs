@@ -41,6 +41,15 @@ public sealed class UnansweredEnds : SingleT<UnansweredEnds>
         }
     }
 
+    /// <summary>At quit: a list that could not be stored (a full disk) is tried once more, since space may have come back.</summary>
+    public void StoreIfBehind()
+    {
+        if (!storing)
+        {
+            Save();
+        }
+    }
+
     private List<EndReport> Reports => reports ??= Load();
 
     private static List<EndReport> Load()

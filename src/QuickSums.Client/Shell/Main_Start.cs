@@ -1,6 +1,7 @@
 using QuickSums.Client.Accounts;
 using QuickSums.Client.Ads;
 using QuickSums.Client.Framework;
+using QuickSums.Client.Server;
 using QuickSums.Engine.Platform;
 using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
@@ -44,7 +45,11 @@ public sealed class Main_Start : Behaviour, ISceneSettings
         Utils.Instance.CreatAdaptPrefebInLayer(PrePath.LoginPanel, 1);
     }
 
-    protected override void OnApplicationQuit() => Self_GameCtrl.Instance.QuitGame();
+    protected override void OnApplicationQuit()
+    {
+        UnansweredEnds.Instance.StoreIfBehind();
+        Self_GameCtrl.Instance.QuitGame();
+    }
 
     private void ConfigureAttribution()
     {

@@ -2,6 +2,7 @@ using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
 using QuickSums.Client.Tests.Ads;
+using QuickSums.Testing.Disk;
 
 namespace QuickSums.Client.Tests.Server;
 
@@ -113,9 +114,31 @@ public sealed class UnansweredEndTests : IDisposable
         Assert.Equal(["1000007", "7", "h-9"], Sent.Values);
     }
 
-    private RoundWorld Start()
+    // The disk was full when the report was to be kept; space came back before the player closed the game.
+    [RootFact]
+    public void An_end_that_found_the_disk_full_is_kept_at_quit_once_there_is_room()
     {
-        var started = new RoundWorld(endpoint: server.Endpoint, dataFolder: dataFolder);
+        using var disk = TinyDisk.Mount(kibibytes: 256);
+        world.Dispose();
+        world = Start(disk.Folder);
+        disk.Fill();
+        EndTheRoundWith("Internal Server Error", 500);
+        Assert.Contains(world.Logs.Messages, m => m.StartsWith("The unanswered round reports cannot be stored", StringComparison.Ordinal));
+
+        disk.Free();
+        world.Host.World.Quit();
+        world.Dispose();
+        StartAndSignIn(requestsSoFar: 1, disk.Folder);
+        WaitForRequests(3);
+
+        Assert.Equal(EndApi, Api(2));
+        Assert.Equal(["1000007", "7", "h-9"], Sent.Values);
+        world.Dispose();
+    }
+
+    private RoundWorld Start(string? folder = null)
+    {
+        var started = new RoundWorld(endpoint: server.Endpoint, dataFolder: folder ?? dataFolder);
         (Player.Rid, Player.currentPower, Player.MaxPower, Player.IsNeedAd, Player.Coin) = ("1000007", 3, 15, false, 40);
         return started;
     }
@@ -139,9 +162,9 @@ public sealed class UnansweredEndTests : IDisposable
     }
 
     /// <summary>Starts the game again on the same data folder and signs in by device; the login is the request after those so far.</summary>
-    private void StartAndSignIn(int requestsSoFar)
+    private void StartAndSignIn(int requestsSoFar, string? folder = null)
     {
-        world = Start();
+        world = Start(folder);
         world.Driver.Tap(ClientScreen.Find(PrePath.LoginPanel, "Buttons/Device"));
         WaitForRequests(requestsSoFar + 1);
         server.Answer(Replies.Login());
