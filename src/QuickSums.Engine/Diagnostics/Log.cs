@@ -45,7 +45,11 @@ public static class Log
     }
 }
 
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>
+/// Info lines to standard output, warnings and errors to standard error (the process's own unless
+/// others are given). A console sent to a file on a full disk loses its lines, never the game.
+/// </summary>
+public sealed class ConsoleLogSink(TextWriter? output = null, TextWriter? errors = null) : ILogSink
 {
     public void Write(in LogEntry entry)
     {
@@ -54,8 +58,15 @@ public sealed class ConsoleLogSink : ILogSink
             return;
         }
 
-        var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine($"[{entry.Level}] {entry.Message}");
+        var writer = entry.Level == LogLevel.Info ? output ?? Console.Out : errors ?? Console.Error;
+        try
+        {
+            writer.WriteLine($"[{entry.Level}] {entry.Message}");
+        }
+        catch (IOException)
+        {
+            // Nowhere left to tell; the log file, where it can be written, still has the line.
+        }
     }
 }
 

@@ -3,8 +3,8 @@ using QuickSums.Testing.Disk;
 
 namespace QuickSums.Engine.Tests;
 
-/// <summary>The log file on a disk that fills up during play: logging never throws into the game, and resumes once there is room.</summary>
-public sealed class RollingFileLogTests
+/// <summary>The log on a disk that fills up during play: logging never throws into the game, and the file resumes once there is room.</summary>
+public sealed class FullDiskLogTests
 {
     [RootFact]
     public void A_full_disk_is_told_once_and_the_file_resumes_once_space_is_back()
@@ -62,5 +62,23 @@ public sealed class RollingFileLogTests
         }
     }
 
-    private static void Write(RollingFileLogSink sink, string message) => sink.Write(new LogEntry(DateTime.UtcNow, LogLevel.Warning, message));
+    // Standard output sent to a file on a disk that filled up (/dev/full answers every write so).
+    [Fact]
+    public void A_console_on_a_full_disk_never_throws_into_the_caller()
+    {
+        using var full = new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
+        var sink = new ConsoleLogSink(full, full);
+
+        var error = Record.Exception(() =>
+        {
+            Write(sink, LogLevel.Info, "an info line");
+            Write(sink, LogLevel.Error, "an error line");
+        });
+
+        Assert.Null(error);
+    }
+
+    private static void Write(RollingFileLogSink sink, string message) => Write(sink, LogLevel.Warning, message);
+
+    private static void Write(ILogSink sink, LogLevel level, string message) => sink.Write(new LogEntry(DateTime.UtcNow, level, message));
 }
