@@ -73,7 +73,7 @@ public static class WebRequests
 
     private static async Task Run(HttpRequestMessage message, TimeSpan timeout, WebRequest request)
     {
-        using var cancel = new CancellationTokenSource(timeout);
+        using var cancel = new RunningTimeout(timeout);
         try
         {
             using (message)

@@ -3,9 +3,14 @@ using System.Diagnostics;
 namespace QuickSums.EndToEnd.Tests.Fixtures;
 
 /// <summary>The built executable as its users run it from a terminal: its exit code and everything it printed.</summary>
-internal static class AppProcess
+internal sealed class AppProcess : IDisposable
 {
-    public static async Task<(int ExitCode, string Output)> RunAsync(TimeSpan timeout, params string[] arguments)
+    private readonly Process process;
+    private readonly CancellationTokenSource reading = new();
+    private readonly Task<string> output;
+    private readonly Task<string> errors;
+
+    private AppProcess(IEnumerable<string> arguments)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "QuickSums.App.dll"));
@@ -14,13 +19,34 @@ internal static class AppProcess
             start.ArgumentList.Add(argument);
         }
 
-        using var process = Process.Start(start)!;
-        using var cancel = new CancellationTokenSource(timeout);
-        var output = process.StandardOutput.ReadToEndAsync(cancel.Token);
-        var errors = process.StandardError.ReadToEndAsync(cancel.Token);
+        process = Process.Start(start)!;
+        output = process.StandardOutput.ReadToEndAsync(reading.Token);
+        errors = process.StandardError.ReadToEndAsync(reading.Token);
+    }
+
+    /// <summary>Completes when the process has ended.</summary>
+    public Task Exited => process.WaitForExitAsync();
+
+    public static AppProcess Start(params string[] arguments) => new(arguments);
+
+    public static async Task<(int ExitCode, string Output)> RunAsync(TimeSpan timeout, params string[] arguments)
+    {
+        using var app = Start(arguments);
+        return await app.WaitForExitAsync(timeout);
+    }
+
+    /// <summary>Stops the process as a busy machine or a debugger does (SIGSTOP), until <see cref="Continue"/>.</summary>
+    public void Suspend() => Signal("-STOP");
+
+    public void Continue() => Signal("-CONT");
+
+    /// <summary>Waits for the process to end by itself; killed when the time runs out.</summary>
+    public async Task<(int ExitCode, string Output)> WaitForExitAsync(TimeSpan timeout)
+    {
+        reading.CancelAfter(timeout);
         try
         {
-            await process.WaitForExitAsync(cancel.Token);
+            await process.WaitForExitAsync(reading.Token);
         }
         catch (OperationCanceledException)
         {
@@ -29,5 +55,24 @@ internal static class AppProcess
         }
 
         return (process.ExitCode, await output + await errors);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            Continue();
+            process.Kill(entireProcessTree: true);
+        }
+
+        process.Dispose();
+        reading.Dispose();
+    }
+
+    private void Signal(string signal)
+    {
+        using var kill = Process.Start("kill", [signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
     }
 }
