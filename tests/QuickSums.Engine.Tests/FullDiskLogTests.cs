@@ -62,17 +62,23 @@ public sealed class FullDiskLogTests
         }
     }
 
-    // Standard output sent to a file on a disk that filled up (/dev/full answers every write so).
-    [Fact]
-    public void A_console_on_a_full_disk_never_throws_into_the_caller()
+    // Standard output and error sent to a file on the disk that filled up (/dev/full answers every write so).
+    [RootFact]
+    public void A_console_on_the_full_disk_too_never_throws_into_the_caller()
     {
+        using var disk = TinyDisk.Mount(kibibytes: 256);
         using var full = new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
-        var sink = new ConsoleLogSink(full, full);
+        using var file = new RollingFileLogSink(Path.Combine(disk.Folder, "game.log"), complaints: full);
+        var console = new ConsoleLogSink(full, full);
+        disk.Fill();
 
         var error = Record.Exception(() =>
         {
-            Write(sink, LogLevel.Info, "an info line");
-            Write(sink, LogLevel.Error, "an error line");
+            foreach (var sink in new ILogSink[] { console, file })
+            {
+                Write(sink, LogLevel.Info, "an info line");
+                Write(sink, LogLevel.Error, "an error line");
+            }
         });
 
         Assert.Null(error);

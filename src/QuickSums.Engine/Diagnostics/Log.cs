@@ -166,7 +166,19 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
         if (!failing)
         {
             failing = true;
-            complaints.WriteLine($"[{LogLevel.Warning}] The log file {path} cannot be written ({error.Message}); its lines go to the console only until it can.");
+            Tell($"[{LogLevel.Warning}] The log file {path} cannot be written ({error.Message}); its lines go to the console only until it can.");
+        }
+    }
+
+    private void Tell(string complaint)
+    {
+        try
+        {
+            complaints.WriteLine(complaint);
+        }
+        catch (IOException)
+        {
+            // A console sent to a file on the same full disk.
         }
     }
 
