@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
 using QuickSums.Configuration;
 using QuickSums.PlatformServer.Tests.Infrastructure;
 
@@ -36,6 +37,30 @@ public sealed class ConnectionFloodTests : IDisposable
         Assert.Equal(0, received);
     }
 
+    // The server is full of requests in progress but for one room, and more connections keep
+    // arriving: the one that came first with a request gets its answer instead of being closed to
+    // make room for the next.
+    [Fact]
+    public async Task A_client_is_served_while_the_other_connections_are_busy_and_more_keep_coming()
+    {
+        await using var server = await TestServer.StartAsync(Providers.Sqlite, new Dictionary<string, string?> { ["Server:Connections:Max"] = "2" });
+        var address = server.Client.Http.BaseAddress!;
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var trickle = TrickleBodyAsync(address, stop.Token);
+        await Task.Delay(500);
+        using var client = new ApiClient(address, server.Configuration);
+        client.Http.DefaultRequestHeaders.ConnectionClose = true;
+
+        var login = client.DeviceLoginAsync(Guid.NewGuid().ToString("N"));
+        await OpenIdleConnectionsAsync(address, 20);
+        await Task.WhenAny(login);
+        await stop.CancelAsync();
+        await trickle;
+
+        var served = await login;
+        Assert.True(served.IsSuccess, served.Body.ToString());
+    }
+
     public void Dispose()
     {
         foreach (var socket in flood)
@@ -44,6 +69,29 @@ public sealed class ConnectionFloodTests : IDisposable
         }
 
         Directory.Delete(dataFolder, recursive: true);
+    }
+
+    // A request whose body comes a few bytes at a time, fast enough for the server's minimum rate,
+    // holds its connection busy until stopped.
+    private static async Task TrickleBodyAsync(Uri server, CancellationToken stop)
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, server.Port), stop);
+        await socket.SendAsync(Encoding.ASCII.GetBytes(
+            "POST /API HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/x-www-form-urlencoded\r\nContent-Length: 16000\r\n\r\n"), stop);
+        var bytes = new byte[50];
+        Array.Fill(bytes, (byte)'a');
+        try
+        {
+            while (true)
+            {
+                await socket.SendAsync(bytes, stop);
+                await Task.Delay(100, stop);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     // A connection the server turns away (or that cannot get through in time) is simply not held.

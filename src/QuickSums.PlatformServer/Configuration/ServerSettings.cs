@@ -101,6 +101,9 @@ public sealed class ConnectionSettings
 
     // How long a request's headers may take to arrive.
     public double RequestHeadersSeconds { get; set; } = 10;
+
+    // How long a connection must have been idle before it may be closed to make room for a new one.
+    public double EvictAfterIdleSeconds { get; set; } = 1;
 }
 
 public sealed class OtherGame

@@ -10,8 +10,10 @@ namespace QuickSums.PlatformServer.Hosting;
 // connections wait in the kernel's queue. A connection between two requests (or before its first)
 // is idle; when the listener would wait for room, the connection idle the longest is closed to make
 // it, so a flood of connections that send nothing cannot lock out the clients that send requests.
+// Only a connection idle for `evictAfter` is closed: one just accepted has that long to bring its
+// request, else, with every other connection busy, each new one would close the one before it.
 // A connection in the middle of a request is never closed.
-internal sealed class ConnectionGuard(int capacity) : IDisposable
+internal sealed class ConnectionGuard(int capacity, TimeSpan evictAfter, TimeProvider clock) : IDisposable
 {
     private readonly SemaphoreSlim room = new(capacity, capacity);
     private readonly Lock gate = new();
@@ -36,13 +38,19 @@ internal sealed class ConnectionGuard(int capacity) : IDisposable
     // Before each accept.
     public async Task WaitForRoomAsync(CancellationToken cancellationToken)
     {
-        if (room.Wait(0, cancellationToken))
+        while (!room.Wait(0, cancellationToken))
         {
-            return;
-        }
+            if (EvictLongestIdle() is not { } evictableIn)
+            {
+                await room.WaitAsync(cancellationToken);
+                return;
+            }
 
-        EvictLongestIdle();
-        await room.WaitAsync(cancellationToken);
+            if (await room.WaitAsync(evictableIn, cancellationToken))
+            {
+                return;
+            }
+        }
     }
 
     // After an accept that brought no connection (the listener is closing).
@@ -55,7 +63,7 @@ internal sealed class ConnectionGuard(int capacity) : IDisposable
         connection.Features.Set(held);
         lock (gate)
         {
-            idle.AddLast(held.Node);
+            AddIdle(held);
         }
 
         return held;
@@ -63,20 +71,33 @@ internal sealed class ConnectionGuard(int capacity) : IDisposable
 
     public void Dispose() => room.Dispose();
 
-    private void EvictLongestIdle()
+    // Closes the longest idle connection when it has been idle long enough; otherwise how long
+    // until it will have been (or until one that goes idle by then could be, when none is).
+    private TimeSpan? EvictLongestIdle()
     {
         HeldConnection? longest;
         lock (gate)
         {
             longest = idle.First?.Value;
-            if (longest is not null)
+            var evictableIn = longest is null ? evictAfter : evictAfter - clock.GetElapsedTime(longest.IdleSince);
+            if (evictableIn > TimeSpan.Zero)
             {
-                idle.RemoveFirst();
-                longest.Evicted = true;
+                return evictableIn;
             }
+
+            idle.RemoveFirst();
+            longest!.Evicted = true;
         }
 
-        longest?.Abort(new ConnectionAbortedException("Closed to make room for a new connection."));
+        longest.Abort(new ConnectionAbortedException("Closed to make room for a new connection."));
+        return null;
+    }
+
+    // Under the gate.
+    private void AddIdle(HeldConnection held)
+    {
+        held.IdleSince = clock.GetTimestamp();
+        idle.AddLast(held.Node);
     }
 
     private void RequestStarted(HeldConnection held)
@@ -94,7 +115,7 @@ internal sealed class ConnectionGuard(int capacity) : IDisposable
         {
             if (--held.Requests == 0 && !held.Evicted && !held.Released)
             {
-                idle.AddLast(held.Node);
+                AddIdle(held);
             }
         }
     }
@@ -135,6 +156,9 @@ internal sealed class ConnectionGuard(int capacity) : IDisposable
         public LinkedListNode<HeldConnection> Node { get; }
 
         public int Requests { get; set; }
+
+        // When it last became idle, as a timestamp of the guard's clock.
+        public long IdleSince { get; set; }
 
         public bool Evicted { get; set; }
 

@@ -10,7 +10,10 @@ internal static class ConnectionLimits
 {
     public static void Apply(WebApplicationBuilder builder, ConnectionSettings settings)
     {
-        var guard = new ConnectionGuard(Math.Min(settings.Max, OpenFileLimit.ConnectionCeiling(OpenFileLimit.Current())));
+        var guard = new ConnectionGuard(
+            Math.Min(settings.Max, OpenFileLimit.ConnectionCeiling(OpenFileLimit.Current())),
+            TimeSpan.FromSeconds(settings.EvictAfterIdleSeconds),
+            TimeProvider.System);
         // Registered through a factory so that the container disposes it at shutdown.
         builder.Services.AddSingleton(_ => guard);
         builder.Services.AddSingleton<IConnectionListenerFactory>(services =>
