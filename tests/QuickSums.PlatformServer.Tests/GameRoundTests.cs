@@ -165,6 +165,31 @@ public sealed class GameRoundTests(ServerFixture fixture)
         Assert.Single(replies.Select(r => r.Content.GetProperty("rid").GetString()).Distinct());
     }
 
+    // Logins on other devices revoke the player's oldest session; the game still running there
+    // must not lose the round it was playing.
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task A_round_in_flight_takes_its_end_after_later_logins_revoked_its_session(string provider)
+    {
+        var server = await fixture.For(provider);
+        var player = await server.Client.NewPlayerAsync();
+        var hashCode = await server.Client.BeginRoundAsync(player);
+        Player? newest = null;
+        for (var i = 0; i < 10; i++)
+        {
+            newest = await server.Client.NewPlayerAsync(player.MachineCode);
+        }
+
+        var begin = await server.Client.BeginAsync(player);
+        var end = await server.Client.EndAsync(player, hashCode, 0);
+        var othersRound = await server.Client.EndAsync(player, await server.Client.BeginRoundAsync(newest!), 0);
+
+        Assert.Equal("TOKEN_INVALID", begin.Reason);
+        Assert.True(end.IsSuccess, end.Body.ToString());
+        Assert.Equal(10, end.Content.GetProperty("coin").GetInt32());
+        Assert.Equal("TOKEN_INVALID", othersRound.Reason);
+    }
+
     [Theory]
     [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
     public async Task Sessions_and_balances_survive_a_restart(string provider)

@@ -34,4 +34,20 @@ internal sealed class PlayerSessions(ServerSettings settings)
         && row.PlayerId == playerId
         && row.ExpiresAt > now
         && SecretTokens.EqualInConstantTime(token.SecretHash, row.SecretHash);
+
+    // Whether `token` may end `round`: a live session of the player, or the session that began the
+    // round whatever became of it since (revoked by later logins, expired). A session that is gone
+    // leaves no secret to check the token against; the round's own secret, given only to that
+    // session, then proves the caller.
+    public static async Task<bool> MayEndAsync(DbSession s, SessionToken? token, long playerId, RoundRow? round, long now)
+    {
+        if (await IsSessionOfAsync(s, token, playerId, now))
+        {
+            return true;
+        }
+
+        return token is not null
+            && round?.SessionId == token.SessionId
+            && (await Sessions.FindAsync(s, token.SessionId) is not { } row || SecretTokens.EqualInConstantTime(token.SecretHash, row.SecretHash));
+    }
 }

@@ -48,7 +48,7 @@ internal sealed class BeginGameOperation(
             }
 
             await Players.SetPowerAsync(s, playerId, left.Power, left.PowerAt);
-            var roundId = await Rounds.OpenAsync(s, secret, playerId, gameUnionId, settings.CoinsPerRound, now);
+            var roundId = await Rounds.OpenAsync(s, secret, playerId, token!.SessionId, gameUnionId, settings.CoinsPerRound, now);
             return ApiReply.Success(
                 new BeginGameContent(true, settings.CoinsPerRound, RoundCode.Format(roundId, secret)),
                 OperationJsonContext.Default.BeginGameContent);

@@ -47,12 +47,12 @@ internal sealed class EndGameOperation(
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         return await database.WriteAsync(async s =>
         {
-            if (!await PlayerSessions.IsSessionOfAsync(s, token, playerId, now))
+            var round = await Rounds.LockAsync(s, roundId);
+            if (!await PlayerSessions.MayEndAsync(s, token, playerId, round, now))
             {
                 return ApiReply.Refused(Refusals.TokenInvalid);
             }
 
-            var round = await Rounds.LockAsync(s, roundId);
             if (round is null || round.PlayerId != playerId || !SecretTokens.EqualInConstantTime(secret, round.Secret))
             {
                 return ApiReply.Refused(Refusals.RoundUnknown);

@@ -2,27 +2,30 @@ using System.Data.Common;
 
 namespace QuickSums.PlatformServer.Storage;
 
-internal sealed record RoundRow(string Secret, long PlayerId, int Coins, long BegunAt, int? Score, long? BalanceAfter, int? PowerAfter)
+internal sealed record RoundRow(string Secret, long PlayerId, long? SessionId, int Coins, long BegunAt, int? Score, long? BalanceAfter, int? PowerAfter)
 {
-    public const string Columns = "secret, player_id, coins, begun_at, score, balance_after, power_after";
+    public const string Columns = "secret, player_id, session_id, coins, begun_at, score, balance_after, power_after";
 
     public static RoundRow Read(DbDataReader r) => new(
         r.GetString(0),
         r.GetInt64(1),
-        r.GetInt32(2),
-        r.GetInt64(3),
-        r.IsDBNull(4) ? null : r.GetInt32(4),
-        r.IsDBNull(5) ? null : r.GetInt64(5),
-        r.IsDBNull(6) ? null : r.GetInt32(6));
+        r.IsDBNull(2) ? null : r.GetInt64(2),
+        r.GetInt32(3),
+        r.GetInt64(4),
+        r.IsDBNull(5) ? null : r.GetInt32(5),
+        r.IsDBNull(6) ? null : r.GetInt64(6),
+        r.IsDBNull(7) ? null : r.GetInt32(7));
 }
 
 internal static class Rounds
 {
-    public static async Task<long> OpenAsync(DbSession s, string secret, long playerId, string gameUnionId, int coins, long now) =>
+    public static async Task<long> OpenAsync(DbSession s, string secret, long playerId, long sessionId, string gameUnionId, int coins, long now) =>
         await s.ScalarAsync<long>(
-            "INSERT INTO rounds (secret, player_id, game_union_id, coins, begun_at) VALUES (@secret, @playerId, @gameUnionId, @coins, @now) RETURNING id",
+            "INSERT INTO rounds (secret, player_id, session_id, game_union_id, coins, begun_at) "
+            + "VALUES (@secret, @playerId, @sessionId, @gameUnionId, @coins, @now) RETURNING id",
             ("@secret", secret),
             ("@playerId", playerId),
+            ("@sessionId", sessionId),
             ("@gameUnionId", gameUnionId),
             ("@coins", coins),
             ("@now", now));
