@@ -29,6 +29,19 @@ public sealed class ExpiryTests
 
     [Theory]
     [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task Logins_of_one_player_at_once_leave_ten_sessions(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider);
+        var player = await server.Client.NewPlayerAsync();
+
+        var logins = await Task.WhenAll(Enumerable.Range(0, 24).Select(_ => server.Client.DeviceLoginAsync(player.MachineCode)));
+
+        Assert.All(logins, l => Assert.True(l.IsSuccess, l.Body.ToString()));
+        Assert.Equal(10, await server.Database.QuerySingleAsync<long>("SELECT COUNT(*) FROM sessions"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
     public async Task Expired_sessions_are_deleted_and_live_ones_kept(string provider)
     {
         await using var server = await TestServer.StartAsync(provider, QuickSweep);

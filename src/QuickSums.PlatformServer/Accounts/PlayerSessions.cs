@@ -22,6 +22,9 @@ internal sealed class PlayerSessions(ServerSettings settings)
     // stay valid until they expire, or until the player has logged in MaxSessionsPerPlayer times since.
     public async Task<string> OpenAsync(DbSession s, long playerId, NewSession session, long now)
     {
+        // One login of a player at a time: logins at once would each count the sessions without
+        // the others' and leave more than the cap.
+        await Players.LockAsync(s, playerId);
         var sessionId = await Sessions.AddAsync(s, session.SecretHash, playerId, now + sessionMs);
         await Sessions.KeepNewestAsync(s, playerId, settings.MaxSessionsPerPlayer);
         return SessionToken.Format(sessionId, session.Secret);
