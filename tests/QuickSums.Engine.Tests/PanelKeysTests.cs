@@ -54,6 +54,20 @@ public sealed class PanelKeysTests
     }
 
     [Theory]
+    [InlineData(false, "Account")]
+    [InlineData(true, "Password")]
+    public void The_first_Tab_reaches_the_first_field_and_the_first_Shift_Tab_the_last(bool shift, string reached)
+    {
+        using var test = new TestWorld();
+        var panel = new Panel("open");
+        test.Host.Step();
+
+        test.Host.PressKey(KeyCode.Tab, shift: shift);
+
+        Assert.Equal(reached, new[] { panel.Account, panel.Password }.Single(field => field.IsFocused).SceneObject.Name);
+    }
+
+    [Theory]
     [InlineData("open", true, "zoe@example.com")]
     [InlineData("under a mask", true, "")]
     [InlineData("open", false, "")] // its digits and Space tap its buttons
@@ -94,10 +108,11 @@ public sealed class PanelKeysTests
     [InlineData(KeyCode.Alpha2, true, null)]   // a digit typed into a field stays there
     [InlineData(KeyCode.Space, false, "Go")]
     [InlineData(KeyCode.Space, true, null)]
-    public void Digits_and_Space_tap_their_buttons_only_while_no_field_is_edited(KeyCode key, bool editing, string? tapped)
+    [InlineData(KeyCode.Space, false, null, true)] // a form's Space belongs to its fields
+    public void Digits_and_Space_tap_their_buttons_only_while_no_field_is_edited(KeyCode key, bool editing, string? tapped, bool form = false)
     {
         using var test = new TestWorld();
-        var panel = new Panel("open");
+        var panel = new Panel("open", form: form);
         test.Host.Step();
         if (editing)
         {
@@ -164,6 +179,9 @@ public sealed class PanelKeysTests
         {
             test.Host.Click(panel.Account.SceneObject);
         }
+
+        // Keys come a while into the game, not in its first frames.
+        test.Host.Step(120);
         var state = new InputState();
 
         foreach (var frame in frames.Append([]))
@@ -178,12 +196,16 @@ public sealed class PanelKeysTests
         Assert.Equal(expected, panel.Taps);
     }
 
-    [Fact]
-    public void Only_the_front_panel_takes_a_key_that_two_panels_share()
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(0, 10, true)] // a box made before the screen under it, on a canvas sorted in front
+    public void Only_the_front_panel_takes_a_key_that_two_panels_share(int backOrder, int frontOrder, bool frontMadeFirst)
     {
         using var test = new TestWorld();
-        var back = new Panel("open", width: 720, height: 600, y: 300);
-        var front = new Panel("open", width: 720, height: 600, y: -300);
+        Panel Make(int order, float y) => new("open", width: 720, height: 600, y: y, sortOrder: order);
+        var front = frontMadeFirst ? Make(frontOrder, -300) : null;
+        var back = Make(backOrder, 300);
+        front ??= Make(frontOrder, -300);
         test.Host.Step();
 
         test.Host.PressKey(KeyCode.Enter);
@@ -195,9 +217,10 @@ public sealed class PanelKeysTests
     /// <summary>A panel with two fields, a main and a cancel button and two numbered ones, on a canvas of its own.</summary>
     private sealed class Panel
     {
-        public Panel(string situation, float width = 720, float height = 1280, float y = 0, bool form = false)
+        public Panel(string situation, float width = 720, float height = 1280, float y = 0, bool form = false, int sortOrder = 0)
         {
             var canvas = TestWorld.CanvasRoot();
+            canvas.GetComponent<Canvas>()!.SortOrder = sortOrder;
             var root = TestWorld.Child(canvas, "Panel", width, height);
             root.RectTransform!.AnchoredPosition = new Vector2(0, y);
             root.AddComponent<Image>();

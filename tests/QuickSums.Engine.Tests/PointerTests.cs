@@ -120,6 +120,28 @@ public sealed class PointerTests
         Assert.Equal(expectedClicks, clicks);
     }
 
+    [Fact]
+    public void A_press_held_while_something_else_goes_away_still_clicks_and_lets_go_of_its_pressed_look()
+    {
+        using var test = new TestWorld();
+        var canvas = TestWorld.CanvasRoot();
+        var (button, clicks) = AddButton(canvas, "Next");
+        var spark = TestWorld.Child(canvas, "Spark", 10, 10);
+        spark.RectTransform!.AnchoredPosition = new Vector2(300, 500);
+        spark.AddComponent<Image>();
+        test.Host.Step();
+        var input = new InputState { PointerPosition = button.RectTransform!.LaidOutRect.Center, PointerDown = true };
+        test.World.RunFrame(1 / 60f, input);
+
+        SceneObject.Destroy(spark);
+        test.World.RunFrame(1 / 60f, input);
+        input.PointerDown = false;
+        test.World.RunFrame(1 / 60f, input);
+
+        Assert.Equal(1, clicks());
+        Assert.Equal(Color.White, button.GetComponent<Image>()!.Tint);
+    }
+
     private static (SceneObject Button, Func<int> Clicks) AddButton(SceneObject canvas, string name, Vector2 position = default)
     {
         var button = TestWorld.Child(canvas, name);

@@ -30,6 +30,15 @@ public sealed class TextInputTests
         { ContentType.Standard, 0, ["type:😀", "key:Home", "key:RightArrow", "type:b"], "😀b", "😀b" },
         { ContentType.Standard, 3, ["type:ab😀"], "ab", "ab" },
         { ContentType.Password, 3, ["paste:ab😀c"], "ab", "••" },
+
+        // A value set from code obeys the field's rules, and editing goes on from a caret inside it.
+        { ContentType.Standard, 0, ["type:abcdef", "set:ab", "type:x"], "abx", "abx" },
+        { ContentType.Standard, 3, ["set:abcdef"], "abc", "abc" },
+        { ContentType.IntegerNumber, 0, ["set:12a3"], "123", "123" },
+        { ContentType.Standard, 0, ["set:ab", "key:Enter", "click:", "type:c"], "abc", "abc" },
+
+        // An arrow without Shift drops the selection at its own end.
+        { ContentType.Standard, 0, ["type:abcd", "key:Home", "shift:RightArrow", "shift:RightArrow", "key:LeftArrow", "type:x"], "xabcd", "xabcd" },
     };
 
     public static TheoryData<ContentType, string[], string, string> Clipboard => new()
@@ -52,7 +61,7 @@ public sealed class TextInputTests
         test.Host.Click(input.SceneObject);
         foreach (var action in actions)
         {
-            Perform(test, action);
+            Perform(test, input, action);
         }
 
         Assert.Equal(expectedValue, input.Value);
@@ -79,6 +88,45 @@ public sealed class TextInputTests
         Assert.False(input.IsFocused);
     }
 
+    [Fact]
+    public void A_field_hidden_while_it_is_edited_ends_its_edit_and_takes_no_more_typing()
+    {
+        using var test = new TestWorld();
+        var (input, ended) = AddInput(ContentType.Standard, 0);
+        test.Host.Step();
+        test.Host.Click(input.SceneObject);
+        test.Host.TypeText("a");
+
+        input.SceneObject.SetActive(false);
+        test.Host.Step();
+        test.Host.TypeText("b");
+        input.SceneObject.SetActive(true);
+        test.Host.Step();
+        test.Host.TypeText("c");
+
+        Assert.Equal("a", input.Value);
+        Assert.Equal(["a"], ended);
+        Assert.False(input.IsFocused);
+    }
+
+    [Fact]
+    public void A_field_being_edited_keeps_the_typing_when_something_else_goes_away()
+    {
+        using var test = new TestWorld();
+        var (input, _) = AddInput(ContentType.Standard, 0);
+        var toast = TestWorld.Child(TestWorld.CanvasRoot(), "Toast");
+        test.Host.Step();
+        test.Host.Click(input.SceneObject);
+        test.Host.TypeText("a");
+
+        SceneObject.Destroy(toast);
+        test.Host.Step();
+        test.Host.TypeText("b");
+
+        Assert.Equal("ab", input.Value);
+        Assert.True(input.IsFocused);
+    }
+
     [Theory]
     [MemberData(nameof(Clipboard))]
     public void Copy_and_cut_take_the_selection_only_and_a_password_never_leaves_the_field(ContentType type, string[] actions, string expectedValue, string expectedClipboard)
@@ -90,7 +138,7 @@ public sealed class TextInputTests
         test.Host.Click(input.SceneObject);
         foreach (var action in actions)
         {
-            Perform(test, action);
+            Perform(test, input, action);
         }
 
         Assert.Equal(expectedValue, input.Value);
@@ -117,7 +165,7 @@ public sealed class TextInputTests
         Assert.Equal("secrx", input.Value);
     }
 
-    private static void Perform(TestWorld test, string action)
+    private static void Perform(TestWorld test, TextInput input, string action)
     {
         var (verb, argument) = (action[..action.IndexOf(':')], action[(action.IndexOf(':') + 1)..]);
         switch (verb)
@@ -133,6 +181,12 @@ public sealed class TextInputTests
                 break;
             case "ctrl":
                 test.Host.PressKey(Enum.Parse<KeyCode>(argument), control: true);
+                break;
+            case "set":
+                input.Value = argument;
+                break;
+            case "click":
+                test.Host.Click(input.SceneObject);
                 break;
             case "paste":
                 test.Host.Clipboard.SetText(argument);
