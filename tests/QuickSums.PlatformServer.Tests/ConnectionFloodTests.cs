@@ -6,7 +6,8 @@ using QuickSums.PlatformServer.Tests.Infrastructure;
 
 namespace QuickSums.PlatformServer.Tests;
 
-// Connections that send nothing, opened faster and longer than the server can hold them.
+// Connections that hold the server's rooms: sending nothing, opened faster and longer than the
+// server can hold them; busy with slow requests; or never reading their replies.
 public sealed class ConnectionFloodTests : IDisposable
 {
     private readonly string dataFolder = Directory.CreateTempSubdirectory("quicksums-flood-test-").FullName;
@@ -61,6 +62,22 @@ public sealed class ConnectionFloodTests : IDisposable
         Assert.True(served.IsSuccess, served.Body.ToString());
     }
 
+    // Requests sent one after another on one connection whose replies are never read: once the
+    // server can write no more, the connection is closed instead of being held for many minutes.
+    [Fact]
+    public async Task A_connection_that_never_reads_its_replies_is_closed()
+    {
+        await using var server = await TestServer.StartAsync(Providers.Sqlite, new Dictionary<string, string?> { ["Server:Connections:ReplySeconds"] = "1" });
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
+        await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, server.Client.Http.BaseAddress!.Port));
+        var requests = Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("GET /unknown HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n", 1000)));
+
+        await SendUntilTheServerStopsReadingAsync(socket, requests);
+        await Task.Delay(TimeSpan.FromSeconds(2));
+
+        Assert.True(await ClosedAfterItsRepliesAsync(socket, TimeSpan.FromSeconds(10)), "the server still holds the connection");
+    }
+
     public void Dispose()
     {
         foreach (var socket in flood)
@@ -91,6 +108,49 @@ public sealed class ConnectionFloodTests : IDisposable
         }
         catch (OperationCanceledException)
         {
+        }
+    }
+
+    // Sends the requests again and again until a send waits for a second: the server's buffers and
+    // its reading are full. A connection the server closed meanwhile ends it too.
+    private static async Task SendUntilTheServerStopsReadingAsync(Socket socket, byte[] requests)
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        while (!limit.IsCancellationRequested)
+        {
+            using var stalled = CancellationTokenSource.CreateLinkedTokenSource(limit.Token);
+            stalled.CancelAfter(TimeSpan.FromSeconds(1));
+            try
+            {
+                await socket.SendAsync(requests, stalled.Token);
+            }
+            catch (Exception error) when (error is OperationCanceledException or SocketException)
+            {
+                return;
+            }
+        }
+    }
+
+    // Reads what the server sent; whether it closed the connection after it within `wait`.
+    private static async Task<bool> ClosedAfterItsRepliesAsync(Socket socket, TimeSpan wait)
+    {
+        using var timeout = new CancellationTokenSource(wait);
+        var buffer = new byte[64 * 1024];
+        try
+        {
+            while (await socket.ReceiveAsync(buffer, timeout.Token) > 0)
+            {
+            }
+
+            return true;
+        }
+        catch (SocketException)
+        {
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
         }
     }
 

@@ -76,6 +76,7 @@ public sealed record ServerConfig(PlatformSettings Platform, SignInSettings Sign
         Require(Server.Connections.IdleSeconds > 0, "Server:Connections:IdleSeconds must be positive");
         Require(Server.Connections.RequestHeadersSeconds > 0, "Server:Connections:RequestHeadersSeconds must be positive");
         Require(Server.Connections.EvictAfterIdleSeconds > 0, "Server:Connections:EvictAfterIdleSeconds must be positive");
+        Require(Server.Connections.ReplySeconds > 0, "Server:Connections:ReplySeconds must be positive");
         Require(LoopbackUrls.FirstOffLoopback(Server.Metrics.Urls) is null, "Server:Metrics:Urls must be loopback addresses");
         Require(Server.TrustedProxies.All(proxy => IPAddress.TryParse(proxy, out _)), "Server:TrustedProxies takes IP addresses");
         Require(Server.DatabaseProvider is "sqlite" or "postgres", "Server:DatabaseProvider must be \"sqlite\" or \"postgres\"");

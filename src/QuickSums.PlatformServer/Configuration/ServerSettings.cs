@@ -104,6 +104,9 @@ public sealed class ConnectionSettings
 
     // How long a connection must have been idle before it may be closed to make room for a new one.
     public double EvictAfterIdleSeconds { get; set; } = 1;
+
+    // How long a reply may take to reach its client from its first byte.
+    public double ReplySeconds { get; set; } = 10;
 }
 
 public sealed class OtherGame

@@ -82,6 +82,7 @@ internal static partial class ServerApp
         }
 
         app.Use(ConnectionGuard.TrackAsync);
+        app.Use(new ReplyDeadline(TimeSpan.FromSeconds(config.Server.Connections.ReplySeconds)).InvokeAsync);
         app.MapPost("/API", app.Services.GetRequiredService<ApiEndpoint>().HandleAsync);
         app.MapGet("/health", ActivatorUtilities.CreateInstance<HealthEndpoint>(app.Services, startup.Embedded).HandleAsync);
         return app;
