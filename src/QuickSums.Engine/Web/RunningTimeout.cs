@@ -8,7 +8,7 @@ namespace QuickSums.Engine.Web;
 /// stood still; this one does not count the time stood still, and gives what arrived meanwhile a tick
 /// to be read first.
 /// </summary>
-internal sealed class RunningTimeout : IDisposable
+public sealed class RunningTimeout : IDisposable
 {
     private readonly CancellationTokenSource expired = new();
     private readonly CancellationTokenSource ended = new();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using QuickSums.Engine.Web;
 
 namespace QuickSums.Sdk.SignIn;
 
@@ -15,7 +16,7 @@ public sealed class IdentityServiceClient(Task<Uri> address)
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
-    private static readonly HttpClient Http = new() { Timeout = Timeout };
+    private static readonly HttpClient Http = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
     /// <summary>The identity service at a configured address; a missing or broken one fails each request with a line that says so.</summary>
     public static IdentityServiceClient At(string url) => new(
@@ -39,9 +40,10 @@ public sealed class IdentityServiceClient(Task<Uri> address)
         try
         {
             var baseAddress = await address.ConfigureAwait(false);
+            using var timeout = new RunningTimeout(Timeout);
             using var form = new FormUrlEncodedContent([new("service", service), new("account", account), new("audience", audience)]);
-            using var response = await Http.PostAsync(new Uri(baseAddress, "token"), form).ConfigureAwait(false);
-            using var reply = JsonDocument.Parse(await response.Content.ReadAsStringAsync().ConfigureAwait(false));
+            using var response = await Http.PostAsync(new Uri(baseAddress, "token"), form, timeout.Token).ConfigureAwait(false);
+            using var reply = JsonDocument.Parse(await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false));
             var root = reply.RootElement;
             if (response.IsSuccessStatusCode && Text(root, "token") is { } token && Text(root, "user_id") is { } userId)
             {
@@ -50,9 +52,9 @@ public sealed class IdentityServiceClient(Task<Uri> address)
 
             return (null, $"The identity service refused the token: {Text(root, "error") ?? ((int)response.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         }
-        catch (Exception error) when (error is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException)
+        catch (Exception error) when (error is HttpRequestException or OperationCanceledException or JsonException or InvalidOperationException)
         {
-            return (null, "The identity service cannot be reached: " + error.Message);
+            return (null, "The identity service cannot be reached: " + (error is OperationCanceledException ? "it did not answer in time." : error.Message));
         }
     }
 

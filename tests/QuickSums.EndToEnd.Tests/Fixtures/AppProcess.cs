@@ -35,10 +35,7 @@ internal sealed class AppProcess : IDisposable
         return await app.WaitForExitAsync(timeout);
     }
 
-    /// <summary>Stops the process as a busy machine or a debugger does (SIGSTOP), until <see cref="Continue"/>.</summary>
-    public void Suspend() => Signal("-STOP");
-
-    public void Continue() => Signal("-CONT");
+    public int Id => process.Id;
 
     /// <summary>Waits for the process to end by itself; killed when the time runs out.</summary>
     public async Task<(int ExitCode, string Output)> WaitForExitAsync(TimeSpan timeout)
@@ -61,18 +58,10 @@ internal sealed class AppProcess : IDisposable
     {
         if (!process.HasExited)
         {
-            Continue();
             process.Kill(entireProcessTree: true);
         }
 
         process.Dispose();
         reading.Dispose();
-    }
-
-    private void Signal(string signal)
-    {
-        using var kill = Process.Start("kill", [signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        kill.WaitForExit();
-        Assert.Equal(0, kill.ExitCode);
     }
 }

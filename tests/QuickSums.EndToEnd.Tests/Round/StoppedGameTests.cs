@@ -1,4 +1,5 @@
 using QuickSums.EndToEnd.Tests.Fixtures;
+using QuickSums.Testing;
 
 namespace QuickSums.EndToEnd.Tests.Round;
 
@@ -17,7 +18,7 @@ public sealed class StoppedGameTests
     {
         await using var server = await PlatformServerProcess.StartAsync();
         await using var proxy = new HoldingProxy(new Uri(server.Endpoint), "KavuGameCoinHttpLogicApi_BeginGame");
-        using var game = AppProcess.Start("--headless", "--bot", "1", "--server", proxy.Endpoint, "--accuracy", "0.01", "--seed", "3");
+        using var game = AppProcess.Start("--headless", "--bot", "1", "--server", new Uri(proxy.Address, "API").ToString(), "--accuracy", "0.01", "--seed", "3");
 
         await Task.WhenAny(proxy.Held, game.Exited).WaitAsync(TimeSpan.FromSeconds(60));
         if (!proxy.Held.IsCompleted)
@@ -25,17 +26,8 @@ public sealed class StoppedGameTests
             Assert.Fail("The game sent no begin call:\n" + (await game.WaitForExitAsync(TimeSpan.FromSeconds(10))).Output);
         }
 
-        game.Suspend();
-        try
-        {
-            // The server takes the power and answers while the game stands still.
-            proxy.Release();
-            await Task.Delay(Stopped);
-        }
-        finally
-        {
-            game.Continue();
-        }
+        // The server takes the power and answers while the game stands still.
+        await proxy.ReleaseWhileStopped(game.Id, Stopped);
 
         var (exitCode, output) = await game.WaitForExitAsync(TimeSpan.FromSeconds(90));
         Assert.True(exitCode == 0, output);

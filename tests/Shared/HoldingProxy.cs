@@ -2,14 +2,14 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace QuickSums.EndToEnd.Tests.Fixtures;
+namespace QuickSums.Testing;
 
 /// <summary>
 /// A loopback TCP proxy in front of a server that holds the first request carrying a marker (an API
 /// name: it travels in the clear) until the test lets it go, and tells the test when it has it; every
 /// other byte passes untouched. So a test can act while the client is sure to be waiting for that reply.
 /// </summary>
-internal sealed class HoldingProxy : IAsyncDisposable
+public sealed class HoldingProxy : IAsyncDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly int target;
@@ -28,14 +28,32 @@ internal sealed class HoldingProxy : IAsyncDisposable
         accepting = AcceptAsync();
     }
 
-    /// <summary>The server's endpoint, through the proxy.</summary>
-    public string Endpoint => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/API";
+    /// <summary>The server's address, through the proxy.</summary>
+    public Uri Address => new($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/");
 
     /// <summary>Completes once the request with the marker has arrived and is being held.</summary>
     public Task Held => held.Task;
 
     /// <summary>Sends the held request on to the server.</summary>
     public void Release() => released.TrySetResult();
+
+    /// <summary>
+    /// Stops the process that sent the held request, sends the request on, so its reply arrives while the
+    /// process stands still, and lets the process go on after <paramref name="stopped"/>.
+    /// </summary>
+    public async Task ReleaseWhileStopped(int processId, TimeSpan stopped)
+    {
+        ProcessStop.Suspend(processId);
+        try
+        {
+            Release();
+            await Task.Delay(stopped);
+        }
+        finally
+        {
+            ProcessStop.Continue(processId);
+        }
+    }
 
     public async ValueTask DisposeAsync()
     {
