@@ -2,6 +2,7 @@ using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
 using QuickSums.Client.Tests.Ads;
+using QuickSums.Engine.Diagnostics;
 using QuickSums.Testing.Disk;
 
 namespace QuickSums.Client.Tests.Server;
@@ -29,6 +30,8 @@ public sealed class UnansweredEndTests : IDisposable
         { "an HTTP 500", 500, "Internal Server Error" },
         { "a reply cut off", 200, "{\"code\":\"1001\",\"content\":{\"coi" },
         { "the server too busy to look", 200, "{\"code\":\"1002\",\"content\":\"TOO_MANY_REQUESTS\"}" },
+        { "the session revoked by later logins", 200, "{\"code\":\"1002\",\"content\":\"TOKEN_INVALID\"}" },
+        { "the server's storage failing", 503, "{\"code\":\"1002\",\"content\":\"SERVER_ERROR\"}" },
     };
 
     private static PlayerManager Player => PlayerManager.Instance;
@@ -65,6 +68,50 @@ public sealed class UnansweredEndTests : IDisposable
         Game.SendEnterGameMsg(null, null);
         WaitForRequests(4);
         Assert.True(BeginApi == Api(3), $"After {what}, the credited report was sent again.");
+    }
+
+    // The begin goes on either way; a report refused now is dropped, one still unanswered is kept for the next time.
+    [Theory]
+    [InlineData(200, "{\"code\":\"1002\",\"content\":\"ROUND_EXPIRED\"}", BeginApi)]
+    [InlineData(500, "Internal Server Error", EndApi)]
+    public void A_report_sent_again_that_fails_lets_the_begin_go_on(int status, string reply, string sentAtTheNextBegin)
+    {
+        EndTheRoundWith("Internal Server Error", 500);
+        Game.SendEnterGameMsg(null, null);
+        WaitForRequests(2);
+        server.Answer(reply, status);
+        WaitForRequests(3);
+        Assert.Equal(BeginApi, Api(2));
+        server.Answer(Admitted);
+        world.Driver.StepUntil(() => Player.HashCode == "h-10", "the round to be admitted", ReplyTime);
+
+        Game.SendEnterGameMsg(null, null);
+        WaitForRequests(4);
+
+        Assert.Equal(sentAtTheNextBegin, Api(3));
+    }
+
+    [Fact]
+    public void A_damaged_list_of_reports_is_told_once_and_the_begin_goes_on()
+    {
+        world.Dispose();
+        Directory.CreateDirectory(Path.Combine(dataFolder, "rounds"));
+        File.WriteAllText(Path.Combine(dataFolder, "rounds", "unanswered-ends.json"), "[{\"Rid\":\"1000007\",\"Sco");
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            world = Start();
+            Game.SendEnterGameMsg(null, null);
+            WaitForRequests(1);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+
+        Assert.Equal(BeginApi, Api(0));
+        Assert.Single(log.Messages, message => message.Contains("unanswered round reports", StringComparison.Ordinal));
     }
 
     [Fact]
