@@ -70,12 +70,9 @@ public sealed class ConnectionFloodTests : IDisposable
         await using var server = await TestServer.StartAsync(Providers.Sqlite, new Dictionary<string, string?> { ["Server:Connections:ReplySeconds"] = "1" });
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
         await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, server.Client.Http.BaseAddress!.Port));
-        var requests = Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("GET /unknown HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n", 1000)));
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(30));
 
-        await SendUntilTheServerStopsReadingAsync(socket, requests);
-        await Task.Delay(TimeSpan.FromSeconds(2));
-
-        Assert.True(await ClosedAfterItsRepliesAsync(socket, TimeSpan.FromSeconds(10)), "the server still holds the connection");
+        Assert.True(await CutOffWhileSendingAsync(socket, stop.Token), "the server still holds the connection");
     }
 
     public void Dispose()
@@ -111,38 +108,17 @@ public sealed class ConnectionFloodTests : IDisposable
         }
     }
 
-    // Sends the requests again and again until a send waits for a second: the server's buffers and
-    // its reading are full. A connection the server closed meanwhile ends it too.
-    private static async Task SendUntilTheServerStopsReadingAsync(Socket socket, byte[] requests)
+    // Sends small requests, more and more, and reads no reply: whether the server cut the
+    // connection before `stop`.
+    private static async Task<bool> CutOffWhileSendingAsync(Socket socket, CancellationToken stop)
     {
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-        while (!limit.IsCancellationRequested)
-        {
-            using var stalled = CancellationTokenSource.CreateLinkedTokenSource(limit.Token);
-            stalled.CancelAfter(TimeSpan.FromSeconds(1));
-            try
-            {
-                await socket.SendAsync(requests, stalled.Token);
-            }
-            catch (Exception error) when (error is OperationCanceledException or SocketException)
-            {
-                return;
-            }
-        }
-    }
-
-    // Reads what the server sent; whether it closed the connection after it within `wait`.
-    private static async Task<bool> ClosedAfterItsRepliesAsync(Socket socket, TimeSpan wait)
-    {
-        using var timeout = new CancellationTokenSource(wait);
-        var buffer = new byte[64 * 1024];
+        var requests = Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("GET /unknown HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n", 1000)));
         try
         {
-            while (await socket.ReceiveAsync(buffer, timeout.Token) > 0)
+            while (true)
             {
+                await socket.SendAsync(requests, stop);
             }
-
-            return true;
         }
         catch (SocketException)
         {
