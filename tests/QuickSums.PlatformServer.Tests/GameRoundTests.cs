@@ -205,6 +205,22 @@ public sealed class GameRoundTests(ServerFixture fixture)
         Assert.Equal(10, end.Content.GetProperty("coin").GetInt32());
     }
 
+    // Rounds begun before the server kept the session that began each one have none recorded.
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task A_round_begun_before_rounds_kept_their_session_still_takes_its_end(string provider)
+    {
+        var server = await fixture.For(provider);
+        var player = await server.Client.NewPlayerAsync();
+        var hashCode = await server.Client.BeginRoundAsync(player);
+        await server.Database.ExecuteAsync($"UPDATE rounds SET session_id = NULL WHERE id = {RoundId(hashCode)}");
+
+        var end = await server.Client.EndAsync(player, hashCode, 0);
+
+        Assert.True(end.IsSuccess, end.Body.ToString());
+        Assert.Equal(10, end.Content.GetProperty("coin").GetInt32());
+    }
+
     private static long RoundId(string hashCode) =>
         RoundCode.TryParse(hashCode, out var id, out _) ? id : throw new ArgumentException("not a round mark", nameof(hashCode));
 
