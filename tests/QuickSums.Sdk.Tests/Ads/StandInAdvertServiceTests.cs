@@ -103,6 +103,18 @@ public sealed class StandInAdvertServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_video_closed_again_reports_its_close_once()
+    {
+        var video = ShowLoadedVideo();
+        host.AdvanceClock(5.1f);
+        Assert.True(host.Click(video.CloseButton.SceneObject));
+
+        video.Close();
+
+        Assert.Single(events, e => e == "closed " + Unit);
+    }
+
+    [Fact]
     public void Escape_does_not_skip_a_running_video_but_closes_a_watched_one()
     {
         var video = ShowLoadedVideo();
@@ -191,6 +203,19 @@ public sealed class StandInAdvertServiceTests : IDisposable
         adverts.ShowBanner(BannerUnit, true);
         Assert.True(banner.IsShown);
         Assert.Single(adverts.BannerRequests);
+    }
+
+    [Fact]
+    public void A_banner_requested_again_before_the_first_arrives_leaves_one_strip_which_hides()
+    {
+        adverts.RequestBanner(BannerUnit, BannerPosition.BottomCenter, MaxAdSize.ScreenWidthHeight90, string.Empty, string.Empty);
+        adverts.RequestBanner(BannerUnit, BannerPosition.BottomCenter, MaxAdSize.ScreenWidthHeight90, string.Empty, string.Empty);
+        host.AdvanceClock(1.1f);
+
+        adverts.ShowBanner(BannerUnit, false);
+        host.Step();
+
+        Assert.DoesNotContain(host.World.Roots, r => r.Name == "Banner" && r.ActiveSelf);
     }
 
     [Fact]

@@ -67,7 +67,8 @@ internal sealed class SignInWorld : IDisposable
         }
     }
 
-    private static async Task<Uri> IdentityAddressAsync() => (await SharedIdentity.Value).BaseAddress;
+    /// <summary>The address of the shared identity service, once it has started.</summary>
+    public static async Task<Uri> IdentityAddressAsync() => (await SharedIdentity.Value).BaseAddress;
 
     /// <summary>Types a name into the open picker's field and taps Continue.</summary>
     public void ContinueAs(string name)

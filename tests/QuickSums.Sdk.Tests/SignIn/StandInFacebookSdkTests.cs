@@ -86,7 +86,7 @@ public sealed class StandInFacebookSdkTests : IDisposable
     }
 
     [Fact]
-    public void A_cancelled_login_carries_no_token_and_leaves_nobody_logged_in()
+    public async Task A_cancelled_login_carries_no_token_leaves_nobody_logged_in_and_is_reported_once()
     {
         Init();
 
@@ -98,6 +98,13 @@ public sealed class StandInFacebookSdkTests : IDisposable
         Assert.Null(result.AccessToken);
         Assert.DoesNotContain("access_token", result.RawResult);
         Assert.False(sdk.IsLoggedIn);
+
+        // A second answer to the cancelled login would come back before the next login's.
+        LogIn();
+        world.ContinueAs("ada.lovelace");
+        await world.StepUntilAsync(() => results.Count > 1);
+        Assert.Equal([true, false], results.Select(r => r.Cancelled));
+        Assert.NotNull(results[1].AccessToken);
     }
 
     [Fact]
@@ -127,9 +134,11 @@ public sealed class StandInFacebookSdkTests : IDisposable
     }
 
     [Theory]
-    [InlineData("http://127.0.0.1:1/", "cannot be reached")]
-    [InlineData("", "SignIn:IdentityService")]
-    public async Task Without_an_identity_service_the_login_fails_with_the_reason_and_nobody_logged_in(string address, string reason)
+    [InlineData("http://127.0.0.1:1/", false)]
+    [InlineData("https://127.0.0.1:1/", false)]
+    [InlineData("", true)]
+    [InlineData("ftp://127.0.0.1/", true)]
+    public async Task Without_an_identity_service_the_login_fails_with_the_reason_and_nobody_logged_in(string address, bool refusedAsSetting)
     {
         var unreachable = new StandInFacebookSdk(world.Settings, IdentityServiceClient.At(address));
         unreachable.Init(() => { }, visibility.Add);
@@ -140,8 +149,23 @@ public sealed class StandInFacebookSdkTests : IDisposable
 
         var result = Assert.Single(results);
         Assert.Null(result.AccessToken);
-        Assert.Contains(reason, result.Error);
+        Assert.Contains("cannot be reached", result.Error);
+        Assert.Equal(refusedAsSetting, result.Error.Contains("SignIn:IdentityService is not an http address", StringComparison.Ordinal));
         Assert.False(unreachable.IsLoggedIn);
+    }
+
+    [Fact]
+    public async Task An_identity_service_configured_by_its_http_address_issues_the_token()
+    {
+        var configured = new StandInFacebookSdk(world.Settings, IdentityServiceClient.At((await SignInWorld.IdentityAddressAsync()).ToString()));
+        configured.Init(() => { }, visibility.Add);
+
+        configured.LogInWithReadPermissions(["public_profile"], results.Add);
+        world.ContinueAs("ada.lovelace");
+        await world.StepUntilAsync(() => results.Count > 0);
+
+        Assert.Equal(string.Empty, Assert.Single(results).Error);
+        Assert.True(configured.IsLoggedIn);
     }
 
     private void Init() => sdk.Init(() => initCompletions++, visibility.Add);

@@ -43,7 +43,7 @@ public sealed class StandInGamesSignInTests : IDisposable
     }
 
     [Fact]
-    public void A_cancelled_authentication_fails_with_a_message_and_signs_nobody_in()
+    public async Task A_cancelled_authentication_fails_with_a_message_signs_nobody_in_and_is_reported_once()
     {
         service.Initialize(FullConfiguration());
 
@@ -55,6 +55,12 @@ public sealed class StandInGamesSignInTests : IDisposable
         Assert.NotEmpty(message);
         Assert.False(service.IsAuthenticated);
         Assert.Equal(string.Empty, service.GetIdToken());
+
+        // A second answer to the cancelled sign-in would come back before the next sign-in's.
+        service.Authenticate((ok, message) => results.Add((ok, message)));
+        world.ContinueAs("ada.lovelace");
+        await world.StepUntilAsync(() => results.Count > 1);
+        Assert.Equal([false, true], results.Select(r => r.Success));
     }
 
     [Fact]
