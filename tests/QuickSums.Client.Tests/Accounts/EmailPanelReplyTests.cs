@@ -76,6 +76,71 @@ public sealed class EmailPanelReplyTests : IDisposable
         Assert.Equal("Get", panel.Find("RegisterView/Get/Label")!.GetComponent<Text>()!.Value);
     }
 
+    public static TheoryData<string, string[], string[], string?> Sends => new()
+    {
+        { "LoginView/Login", ["ada@example.com", "orbit-Sum5"], ["machineCode=mc-7", "loginType=4", "accessToken=at-1", "mailAccount=ada@example.com", "password=orbit-Sum5"], null },
+        { "RegisterView/Get", ["ada@example.com", "orbit-Sum5", ""], ["mailAccount=ada@example.com"], null },
+        { "RegisterView/Register", ["ada@example.com", "orbit-Sum5", "123456"], ["machineCode=mc-7", "mailAccount=ada@example.com", "password=orbit-Sum5", "code=123456"], null },
+        { "LoginView/Login", ["  ", "orbit-Sum5"], ["stale=1"], "The account cannot be empty" },
+        { "LoginView/Login", ["ada@example.com", ""], ["stale=1"], "The password cannot be empty" },
+        { "RegisterView/Get", ["", "orbit-Sum5", ""], ["stale=1"], "The account cannot be empty" },
+        { "RegisterView/Get", ["ada@example.com", "", ""], ["stale=1"], "The password cannot be empty" },
+        { "RegisterView/Register", ["ada@example.com", "orbit-Sum5", " "], ["stale=1"], "The email code cannot be empty" },
+    };
+
+    /// <summary>A call sends only its own fields, whatever an earlier call left; a refused one sends nothing (the earlier fields stay).</summary>
+    [Theory]
+    [MemberData(nameof(Sends))]
+    public void Each_call_sends_exactly_its_fields_and_an_empty_box_sends_nothing(string button, string[] typed, string[] sent, string? refusal)
+    {
+        QuickSums.Client.Server.PlayerManager.Instance.GetPlayerData("mc-7", 4, "at-1");
+        ClientWorld.Utils.ClearDic();
+        ClientWorld.Utils.AddContentDic("stale", "1");
+        var view = button.Split('/')[0];
+        Mgr.ShowRegisterView(view == "RegisterView");
+        world.Host.Step();
+        string[] boxes = ["Account", "Password", "Code"];
+        foreach (var (box, text) in boxes.Zip(typed).Where(b => b.Second.Length > 0))
+        {
+            Fill($"{view}/{box}", text);
+        }
+
+        Assert.True(world.Host.Click(panel.Find(button)!));
+
+        Assert.Equal(sent, ClientWorld.Utils.httpManager!.contentDic.Select(f => f.Key + "=" + f.Value));
+        if (refusal is not null)
+        {
+            Assert.Equal((refusal, "Error"), ClientScreen.MessageBox?.Content);
+        }
+    }
+
+    [Fact]
+    public void A_sent_code_cools_the_button_down_for_60_seconds_even_while_the_panel_is_closed()
+    {
+        Mgr.ShowRegisterView(true);
+        Mgr.OnGetCodeSuccess(new System.Text.Json.Nodes.JsonObject());
+        world.Host.Step();
+        Assert.Equal(("Send success", "Tip"), ClientScreen.MessageBox?.Content);
+        Assert.Equal((false, "60"), GetButton(panel));
+
+        world.Host.AdvanceClock(1f);
+        Assert.Equal((false, "59"), GetButton(panel));
+        world.Driver.ConfirmMessageBox();
+        Assert.True(world.Host.Click(panel.Find("RegisterView/Back")!));
+        Assert.True(world.Host.Click(panel.Find("LoginView/Close")!));
+        Assert.True(panel.IsDestroyed);
+        world.Host.AdvanceClock(19f);
+        var reopened = ClientWorld.Utils.CreatAdaptPrefebInLayer(PrePath.EmailPanel, 1);
+        reopened.GetComponent<ElLoginMgr>()!.ShowRegisterView(true);
+        world.Host.Step();
+        Assert.Equal((false, "40"), GetButton(reopened));
+
+        world.Host.AdvanceClock(41f);
+
+        Assert.Equal((true, "Get"), GetButton(reopened));
+        Assert.Equal(0, QuickSums.Client.Server.PlayerManager.Instance.EmailColdTime);
+    }
+
     [Fact]
     public void The_address_accepts_pasting_and_editing_and_the_password_is_masked()
     {
@@ -94,6 +159,9 @@ public sealed class EmailPanelReplyTests : IDisposable
         Assert.Equal("ada@example.com", account.GetComponent<TextInput>()!.Value);
         Assert.Equal("•••••", panel.Find("LoginView/Password/Text")!.GetComponent<Text>()!.Value);
     }
+
+    private static (bool Interactable, string Label) GetButton(SceneObject emailPanel) =>
+        (emailPanel.Find("RegisterView/Get")!.GetComponent<Button>()!.Interactable, emailPanel.Find("RegisterView/Get/Label")!.GetComponent<Text>()!.Value);
 
     private void Fill(string path, string text)
     {

@@ -20,6 +20,22 @@ public sealed class SignInFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_login_with_an_access_token_sends_the_raw_result_that_carries_it()
+    {
+        const string raw = """{"access_token":"fb-tok","user_id":"u-1"}""";
+        FaceBookManager.Instance.Sdk = new ScriptedFacebookSdk
+        {
+            Result = new FacebookLoginResult(new FacebookAccessToken("fb-tok", "u-1"), raw, string.Empty, Cancelled: false),
+        };
+
+        TapLogin("Facebook");
+
+        Assert.Contains(new KeyValuePair<string, string>("rawResult", raw), ClientWorld.Utils.httpManager!.contentDic);
+        Assert.Contains("<color=Red>LoginTip：OK</color>", world.Logs.Messages);
+        Assert.DoesNotContain(world.Logs.Messages, m => m.Contains("fb-tok", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_login_that_comes_back_without_an_access_token_is_still_sent_with_an_empty_raw_result()
     {
         FaceBookManager.Instance.Sdk = new ScriptedFacebookSdk

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using QuickSums.Client.Ads;
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
@@ -55,10 +56,11 @@ public sealed class PlayerManagerTests : IDisposable
     [InlineData(-3, 0)]
     public void Power_set_to_zero_or_less_is_reported_and_kept_at_0(int value, int stored)
     {
+        DictionaryManager.Instance.OnAddDictionary("coin", "5");
         Player.CurrentPower = value;
 
         Assert.Equal(stored, Player.CurrentPower);
-        Assert.Single(ClientScreen.AnalyticsEvents().Select(e => e.Name), n => n == "no_power");
+        Assert.Empty(Assert.Single(ClientScreen.AnalyticsEvents(), e => e.Name == "no_power").Parameters);
     }
 
     [Fact]
@@ -121,6 +123,10 @@ public sealed class PlayerManagerTests : IDisposable
         Assert.Equal(0, Settings.GetInt("IsSoundOpen", 9));
         Assert.False(Player.ToggleSound);
         Assert.False(Player.ToggleMusic);
+
+        (Player.ToggleSound, Player.ToggleMusic) = (true, true);
+        Assert.True(Player.ToggleSound);
+        Assert.True(Player.ToggleMusic);
     }
 
     public void Dispose() => client.Dispose();
