@@ -200,6 +200,31 @@ public sealed partial class MailAccountTests(ServerFixture fixture)
         Assert.True((await MailLoginAsync(owner, address, "right")).IsSuccess);
     }
 
+    // The attempts a full counter refuses count on none of the others.
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task A_client_locked_out_by_failures_elsewhere_costs_no_account_its_tries(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider, new Dictionary<string, string?>
+        {
+            ["Server:Mail:MaxFailedLoginsPerAddress"] = "3",
+            ["Server:Mail:MaxFailedLoginsPerClient"] = "2",
+        });
+        var address = await RegisteredAsync(server, "right");
+        using var attacker = server.ClientFrom("127.0.0.2");
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(attacker, NewAddress(), "wrong")).Reason);
+        }
+
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal("TOO_MANY_REQUESTS", (await MailLoginAsync(attacker, address, "wrong")).Reason);
+        }
+
+        Assert.True((await MailLoginAsync(server.Client, address, "right")).IsSuccess);
+    }
+
     [Theory]
     [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
     public async Task Fifty_code_requests_at_once_send_one_mail(string provider)
@@ -230,19 +255,41 @@ public sealed partial class MailAccountTests(ServerFixture fixture)
         Assert.Equal(5, await server.Database.QuerySingleAsync<int>("SELECT failed_tries FROM mail_codes WHERE address = @address", new { address }));
     }
 
+    // A double tap on "register", or two devices with one code: one account, and a refusal the client can tell.
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task Two_registrations_with_one_code_at_once_make_one_account(string provider)
+    {
+        var server = await fixture.For(provider);
+        var address = NewAddress();
+        await RequestCodeAsync(server, address);
+        var code = CodeSentTo(server, address);
+
+        var replies = await Task.WhenAll(
+            RegisterAsync(server, Guid.NewGuid().ToString("N"), address, "first", code),
+            RegisterAsync(server, Guid.NewGuid().ToString("N"), address, "second", code));
+
+        Assert.Single(replies, r => r.IsSuccess);
+        Assert.Contains(replies.Single(r => !r.IsSuccess).Reason, new[] { "MAIL_ARLEADY_HAVE", "CODE_CHECK_ERROR" });
+        var winner = replies[0].IsSuccess ? "first" : "second";
+        Assert.True((await MailLoginAsync(server.Client, address, winner)).IsSuccess);
+    }
+
     [Theory]
     [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
     public async Task Code_requests_are_limited_per_client_address(string provider)
     {
         await using var server = await TestServer.StartAsync(provider, new Dictionary<string, string?> { ["Server:Mail:MaxCodesPerClient"] = "3" });
+        var first = NewAddress();
 
-        var replies = new List<string?>();
-        for (var i = 0; i < 4; i++)
+        // A request refused as too soon sent nothing, so it counts for nothing.
+        var replies = new List<string>();
+        foreach (var address in new[] { first, first, first, NewAddress(), NewAddress(), NewAddress() })
         {
-            replies.Add((await RequestCodeAsync(server, NewAddress())).Code);
+            replies.Add((await RequestCodeAsync(server, address)).Reason ?? "sent");
         }
 
-        Assert.Equal(["1001", "1001", "1001", "1002"], replies);
+        Assert.Equal(["sent", "CODE_TOO_SOON", "CODE_TOO_SOON", "sent", "sent", "TOO_MANY_REQUESTS"], replies);
         server.Clock.Advance(TimeSpan.FromMinutes(10));
         Assert.True((await RequestCodeAsync(server, NewAddress())).IsSuccess);
     }
