@@ -82,6 +82,8 @@ public sealed class SignInIssuerTests : IAsyncLifetime
 
         Assert.Equal((200, "SIGNIN_UNAVAILABLE"), (facebook.Status, facebook.Reason));
         Assert.Equal((200, "SIGNIN_UNAVAILABLE"), (google.Status, google.Reason));
+        // A failed fetch is not tried again by every sign-in that comes within the spacing.
+        Assert.Equal(outage == "down" ? 0 : 1, issuer.Fetches);
 
         await RecoverAsync();
         server.Clock.Advance(IssuerKeys.RefreshSpacing);
