@@ -107,7 +107,8 @@ internal sealed class TestIssuer : IAsyncDisposable
         SecurityKey? key = null,
         DateTime? issuedAt = null,
         DateTime? expires = null,
-        string algorithm = SecurityAlgorithms.RsaSha256)
+        string algorithm = SecurityAlgorithms.RsaSha256,
+        DateTime? notBefore = null)
     {
         var iat = issuedAt ?? DateTime.UtcNow.AddMinutes(-5);
         return new JsonWebTokenHandler { SetDefaultTimesOnTokenCreation = false }.CreateToken(new SecurityTokenDescriptor
@@ -117,6 +118,7 @@ internal sealed class TestIssuer : IAsyncDisposable
             Subject = new ClaimsIdentity([new Claim("sub", subject)]),
             IssuedAt = iat,
             Expires = expires ?? iat.AddHours(1),
+            NotBefore = notBefore,
             SigningCredentials = new SigningCredentials(key ?? Key, algorithm),
         });
     }
