@@ -31,10 +31,12 @@ public sealed class DeviceLoginTests : IDisposable
     public void A_failed_attempt_with_another_method_then_the_device_button_sends_type_1_again()
     {
         PlayerManager.Instance.LoginType = 2;
+        ClientWorld.Utils.AddContentDic("mailAccount", "ada@example.com");
+        ClientWorld.Utils.AddContentDic("password", "orbit-Sum5");
         TapDevice();
         server.WaitForRequests(1);
 
-        Assert.EndsWith("&loginType=1&accessToken=1", ClientWorld.Decrypt(server.Requests[0][0].Value));
+        Assert.Equal($"machineCode={ClientWorld.Utils.GetEquipmentCode()}&loginType=1&accessToken=1", ClientWorld.Decrypt(server.Requests[0][0].Value));
     }
 
     [Fact]

@@ -42,6 +42,7 @@ public sealed class SignInFlowTests : IDisposable
         {
             Result = new FacebookLoginResult(null, """{"granted":[]}""", "no token issued", Cancelled: false),
         };
+        ClientWorld.Utils.AddContentDic("password", "orbit-Sum5");
 
         TapLogin("Facebook");
 
@@ -52,6 +53,53 @@ public sealed class SignInFlowTests : IDisposable
         Assert.Contains("<color=Red>LoginTip：FAILED</color>", world.Logs.Messages);
         world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(5));
         Assert.Equal(FbLoginMgr.ErrorText, ClientScreen.MessageBox?.Text);
+    }
+
+    [Fact]
+    public void The_email_button_opens_the_email_panel_over_the_login_screen_as_login_type_4()
+    {
+        TapLogin("Email");
+
+        Assert.Same(GlobalManager.Instance.Layer1, ClientScreen.Panel(PrePath.EmailPanel)!.Transform.Parent);
+        Assert.NotNull(ClientScreen.Panel(PrePath.LoginPanel));
+        Assert.Equal(4, QuickSums.Client.Server.PlayerManager.Instance.LoginType);
+    }
+
+    [Fact]
+    public void A_login_cancelled_after_an_earlier_login_is_an_error_and_sends_nothing()
+    {
+        var sdk = new ScriptedFacebookSdk
+        {
+            Result = new FacebookLoginResult(new FacebookAccessToken("fb-tok", "u-1"), "{}", string.Empty, Cancelled: false),
+        };
+        FaceBookManager.Instance.Sdk = sdk;
+        TapLogin("Facebook");
+        world.Driver.WaitForMessageBox(5f);
+        world.Driver.ConfirmMessageBox();
+
+        (sdk.Result, sdk.LogsIn) = (new FacebookLoginResult(null, """{"cancelled":true}""", string.Empty, Cancelled: true), false);
+        ClientWorld.Utils.ClearDic();
+        TapLogin("Facebook");
+
+        Assert.Equal((FbLoginMgr.ErrorText, "Error"), ClientScreen.MessageBox?.Content);
+        Assert.Empty(ClientWorld.Utils.httpManager!.contentDic);
+    }
+
+    [Fact]
+    public void A_Google_set_up_that_throws_shows_nothing_and_the_next_tap_sets_up_again()
+    {
+        var service = new StandInGamesSignIn(world.Configuration.SignIn) { FailInitialize = true };
+        GoogleManager.Instance.Service = service;
+        GgLoginMgr.Instance.IsInitDone = false;
+
+        TapLogin("Google");
+
+        Assert.False(GgLoginMgr.Instance.IsInitDone);
+        Assert.Null(AccountPicker.Current);
+        Assert.Null(ClientScreen.MessageBox);
+        service.FailInitialize = false;
+        TapLogin("Google");
+        Assert.NotNull(AccountPicker.Current);
     }
 
     [Fact]
@@ -133,7 +181,10 @@ public sealed class SignInFlowTests : IDisposable
     /// <summary>An SDK whose login ends at once with the given result and leaves the user logged in.</summary>
     private sealed class ScriptedFacebookSdk : IFacebookSdk
     {
-        public FacebookLoginResult Result { get; init; } = new(null, "", "", Cancelled: false);
+        public FacebookLoginResult Result { get; set; } = new(null, "", "", Cancelled: false);
+
+        /// <summary>Whether a login leaves the user logged in; a cancelled one does not.</summary>
+        public bool LogsIn { get; set; } = true;
 
         public bool IsInitialized { get; init; } = true;
 
@@ -151,7 +202,7 @@ public sealed class SignInFlowTests : IDisposable
 
         public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<FacebookLoginResult> onResult)
         {
-            IsLoggedIn = true;
+            IsLoggedIn |= LogsIn;
             onResult(Result);
         }
 

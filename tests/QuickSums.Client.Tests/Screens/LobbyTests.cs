@@ -2,6 +2,7 @@ using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
 using QuickSums.Client.Tests.Ads;
+using QuickSums.Client.Tests.Server;
 using QuickSums.Engine;
 using QuickSums.Engine.Assets;
 
@@ -9,9 +10,16 @@ namespace QuickSums.Client.Tests.Screens;
 
 public sealed class LobbyTests : IDisposable
 {
-    private readonly RoundWorld world = new();
+    private readonly LocalReplyServer server = new();
+    private readonly RoundWorld world;
 
-    public void Dispose() => world.Dispose();
+    public LobbyTests() => world = new RoundWorld(endpoint: server.Endpoint);
+
+    public void Dispose()
+    {
+        world.Dispose();
+        server.Dispose();
+    }
 
     private static PlayerManager Player => PlayerManager.Instance;
 
@@ -154,6 +162,22 @@ public sealed class LobbyTests : IDisposable
         world.Tap(ClientScreen.Panel(PrePath.LobbyPanel)!.Find("TopBar/Settings")!);
 
         Assert.Same(GlobalManager.Instance.Layer2, ClientScreen.Panel(PrePath.SettingPanel)!.Transform.Parent);
+    }
+
+    [Fact]
+    public void Play_once_admitted_hides_the_lobby_opens_the_game_in_layer_2_and_asks_for_the_banner()
+    {
+        (Player.Rid, Player.currentPower, Player.IsNeedAd) = ("1000007", 1, false);
+        var lobby = RoundWorld.OpenLobby();
+
+        world.Tap(lobby.Find("Play")!);
+        server.WaitForRequests(1);
+        server.Answer("{\"code\":\"1001\",\"content\":{\"isAllow\":true,\"coin\":10,\"hashCode\":\"h-1\"}}");
+        world.Driver.StepUntil(() => ClientScreen.Panel(PrePath.GameMainPanel) is not null, "the game panel", TimeSpan.FromSeconds(5));
+
+        Assert.False(lobby.ActiveSelf);
+        Assert.Same(GlobalManager.Instance.Layer2, ClientScreen.Panel(PrePath.GameMainPanel)!.Transform.Parent);
+        Assert.Equal(RoundWorld.BannerUnit, Assert.Single(RoundWorld.Adverts.BannerRequests).AdUnitId);
     }
 
     [Fact]

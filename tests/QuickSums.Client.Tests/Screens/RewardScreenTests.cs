@@ -40,21 +40,23 @@ public sealed class RewardScreenTests : IDisposable
         Assert.Empty(success.Parameters);
     }
 
-    [Fact]
-    public void Next_runs_its_hook_and_closes_the_screen_leaving_the_lobby_hidden()
+    [Theory]
+    [InlineData("Next", "next", false, "--<color=red>伞兵一号进入下一把游戏</color> --")]
+    [InlineData("Home", "home", true, "--<color=red>伞兵一号返回大厅</color> --")]
+    public void Each_button_runs_its_own_hook_once_and_closes_the_screen(string button, string hook, bool lobbyShown, string logLine)
     {
         var reward = Open(out var screen);
         var calls = new List<string>();
         screen.OnClickNextGame = () => calls.Add("next");
         screen.OnHomeClick = () => calls.Add("home");
 
-        world.Tap(reward.Find("Card/Buttons/Next")!);
+        world.Tap(reward.Find("Card/Buttons/" + button)!);
 
-        Assert.Equal(["next"], calls);
+        Assert.Equal([hook], calls);
         Assert.True(reward.IsDestroyed);
         Assert.Null(ClientScreen.Panel(PrePath.RewardPanel));
-        Assert.False(lobby.ActiveSelf);
-        Assert.Contains("--<color=red>伞兵一号进入下一把游戏</color> --", world.Logs.Messages);
+        Assert.Equal(lobbyShown, lobby.ActiveSelf);
+        Assert.Contains(logLine, world.Logs.Messages);
     }
 
     [Fact]
