@@ -97,8 +97,11 @@ public sealed class EmailPanelReplyTests : IDisposable
         ClientWorld.Utils.ClearDic();
         ClientWorld.Utils.AddContentDic("stale", "1");
         var view = button.Split('/')[0];
-        Mgr.ShowRegisterView(view == "RegisterView");
-        world.Host.Step();
+        if (view == "RegisterView")
+        {
+            Assert.True(world.Host.Click(panel.Find("LoginView/Register")!));
+        }
+
         string[] boxes = ["Account", "Password", "Code"];
         foreach (var (box, text) in boxes.Zip(typed).Where(b => b.Second.Length > 0))
         {
