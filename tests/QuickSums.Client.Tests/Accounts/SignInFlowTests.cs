@@ -74,7 +74,7 @@ public sealed class SignInFlowTests : IDisposable
         };
         FaceBookManager.Instance.Sdk = sdk;
         TapLogin("Facebook");
-        world.Driver.WaitForMessageBox(5f);
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(10));
         world.Driver.ConfirmMessageBox();
 
         (sdk.Result, sdk.LogsIn) = (new FacebookLoginResult(null, """{"cancelled":true}""", string.Empty, Cancelled: true), false);
@@ -173,6 +173,19 @@ public sealed class SignInFlowTests : IDisposable
         Assert.Equal(0, service.Authentications);
     }
 
+    [Fact]
+    public void A_Google_tap_signs_the_earlier_player_out_and_asks_again()
+    {
+        var service = new AuthenticatedGamesSignIn();
+        GoogleManager.Instance.Service = service;
+        GgLoginMgr.Instance.IsInitDone = true;
+
+        TapLogin("Google");
+
+        Assert.Equal(1, service.Authentications);
+        Assert.False(service.IsAuthenticated);
+    }
+
     private void TapLogin(string button)
     {
         Assert.True(world.Host.Click(ClientScreen.Panel(PrePath.LoginPanel)!.Find($"Buttons/{button}")!));
@@ -213,7 +226,7 @@ public sealed class SignInFlowTests : IDisposable
     {
         public int Authentications { get; private set; }
 
-        public bool IsAuthenticated => true;
+        public bool IsAuthenticated { get; private set; } = true;
 
         public string LocalUserId => "g42";
 
@@ -233,8 +246,6 @@ public sealed class SignInFlowTests : IDisposable
 
         public string GetIdToken() => "id-token";
 
-        public void SignOut()
-        {
-        }
+        public void SignOut() => IsAuthenticated = false;
     }
 }
