@@ -14,6 +14,7 @@ public sealed class ContentFieldsTests
     [InlineData("machineCode=m&loginType=4&accessToken=1&mailAccount=a@b.co&password=x&token=y&token=T", "x&token=y", "T")]
     [InlineData("password=p&mailAccount=a@b.co&accessToken=1&loginType=4&machineCode=m", "p", null)]
     [InlineData("machineCode=m&loginType=4&accessToken=1&mailAccount=a@b.co&password=", "", null)]
+    [InlineData("machineCode=m&loginType=4&accessToken=1&mailAccount=a@b.co&password=1234567890123456", "1234567890123456", null)]
     public void Values_keep_their_ampersands_and_equals_signs(string content, string password, string? token)
     {
         Assert.True(ContentFields.TryParse(content, MailLogin, out var fields, out var problem), problem);
