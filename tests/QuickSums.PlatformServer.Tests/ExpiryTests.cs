@@ -93,6 +93,24 @@ public sealed class ExpiryTests
         Assert.True((await server.Client.EndAsync(player, ended, 0)).IsSuccess);
     }
 
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task Expired_mail_codes_and_spent_limit_counters_are_deleted_and_live_ones_kept(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider, QuickSweep);
+        using var later = server.ClientFrom("127.0.0.2");
+        var fresh = $"fresh.{Guid.NewGuid():N}@example.com";
+        Assert.True((await server.Client.CallAsync(ApiClient.MailCodeGet, $"mailAccount=old.{Guid.NewGuid():N}@example.com")).IsSuccess);
+        server.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.True((await later.CallAsync(ApiClient.MailCodeGet, $"mailAccount={fresh}")).IsSuccess);
+
+        await WaitForAsync(server, "SELECT COUNT(*) FROM mail_codes", 1);
+        await WaitForAsync(server, "SELECT COUNT(*) FROM limit_counters", 1);
+
+        Assert.Equal(fresh, await server.Database.QuerySingleAsync<string>("SELECT address FROM mail_codes"));
+        Assert.Equal("127.0.0.2", await server.Database.QuerySingleAsync<string>("SELECT subject FROM limit_counters"));
+    }
+
     private static async Task WaitForAsync(TestServer server, string countSql, long expected)
     {
         var deadline = DateTime.UtcNow.AddSeconds(10);

@@ -126,6 +126,30 @@ public sealed partial class MailAccountTests(ServerFixture fixture)
         Assert.Equal("CODE_CHECK_ERROR", (await RegisterAsync(server, "m", late, "pw", CodeSentTo(server, late))).Reason);
     }
 
+    // A player who spent a code's tries, or let it run late, asks for another and uses that one.
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task A_new_code_replaces_the_old_one_with_its_own_tries_and_lifetime(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider);
+        var address = NewAddress();
+        await RequestCodeAsync(server, address);
+        var old = CodeSentTo(server, address);
+        for (var i = 0; i < 5; i++)
+        {
+            await RegisterAsync(server, "m", address, "pw", WrongCode(old));
+        }
+
+        server.Clock.Advance(TimeSpan.FromMinutes(9));
+        Assert.True((await RequestCodeAsync(server, address)).IsSuccess);
+        var code = CodeSentTo(server, address);
+        server.Clock.Advance(TimeSpan.FromMinutes(2));
+
+        Assert.Equal("CODE_CHECK_ERROR", (await RegisterAsync(server, "m", address, "pw", old)).Reason);
+        var register = await RegisterAsync(server, "m", address, "pw", code);
+        Assert.True(register.IsSuccess, register.Body.ToString());
+    }
+
     [Theory]
     [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
     public async Task Ten_failed_logins_lock_the_address_for_ten_minutes(string provider)
@@ -322,8 +346,10 @@ public sealed partial class MailAccountTests(ServerFixture fixture)
         return address;
     }
 
+    // Oldest first: the outbox names its files by the time they were written.
     private static IEnumerable<MimeMessage> MailsTo(TestServer server, string address) =>
         Directory.GetFiles(server.OutboxFolder, "*.eml")
+            .Order(StringComparer.Ordinal)
             .Select(path => MimeMessage.Load(path))
             .Where(m => m.To.Mailboxes.Any(b => b.Address == address));
 
@@ -339,7 +365,7 @@ public sealed partial class MailAccountTests(ServerFixture fixture)
     // The code of the newest mail to `address` in the server's outbox.
     private static string CodeSentTo(TestServer server, string address)
     {
-        var message = MailsTo(server, address).MaxBy(m => m.Date) ?? throw new InvalidOperationException("No mail to " + address);
+        var message = MailsTo(server, address).LastOrDefault() ?? throw new InvalidOperationException("No mail to " + address);
         return SixDigits().Match(message.TextBody ?? "").Value;
     }
 
