@@ -167,6 +167,14 @@ public sealed partial class MailAccountTests(ServerFixture fixture)
         Assert.Equal("TOO_MANY_REQUESTS", (await MailLoginAsync(server.Client, address, "right")).Reason);
         server.Clock.Advance(TimeSpan.FromMinutes(10));
         Assert.True((await MailLoginAsync(server.Client, address, "right")).IsSuccess);
+
+        // The next window counts from its own start.
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal("MAIL_VERIFY_FAIL", (await MailLoginAsync(server.Client, address, "wrong")).Reason);
+        }
+
+        Assert.Equal("TOO_MANY_REQUESTS", (await MailLoginAsync(server.Client, address, "right")).Reason);
     }
 
     [Theory]
