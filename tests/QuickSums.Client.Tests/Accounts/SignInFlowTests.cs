@@ -174,7 +174,7 @@ public sealed class SignInFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_Google_tap_signs_the_earlier_player_out_and_asks_again()
+    public void A_Google_tap_signs_the_earlier_player_out_asks_again_and_holds_the_screen_meanwhile()
     {
         var service = new AuthenticatedGamesSignIn();
         GoogleManager.Instance.Service = service;
@@ -184,6 +184,7 @@ public sealed class SignInFlowTests : IDisposable
 
         Assert.Equal(1, service.Authentications);
         Assert.False(service.IsAuthenticated);
+        Assert.False(world.Host.Click(ClientScreen.Panel(PrePath.LoginPanel)!.Find("Buttons/Facebook")!), "a second sign-in could start");
     }
 
     private void TapLogin(string button)
