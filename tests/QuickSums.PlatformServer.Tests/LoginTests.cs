@@ -103,7 +103,9 @@ public sealed class LoginTests(ServerFixture fixture)
 
         async Task<string> GoogleRidAsync()
         {
-            var idToken = tokens.Create(googleUser, googleClientId);
+            // Fresh, as a provider hands it over: issued and valid from the server's now.
+            var now = server.Clock.GetUtcNow().UtcDateTime;
+            var idToken = tokens.Create(googleUser, googleClientId, issuedAt: now, notBefore: now);
             var reply = await server.Client.CallAsync(
                 ApiClient.Login,
                 $"machineCode={machineCode}&loginType=3&webClientId={googleClientId}&userId={googleUser}&accessToken={idToken}");
@@ -116,6 +118,7 @@ public sealed class LoginTests(ServerFixture fixture)
     {
         UnknownKey,
         NoKeyId,
+        NoSignature,
         SymmetricAlgorithm,
         Expired,
         IssuedInTheFuture,
@@ -158,6 +161,7 @@ public sealed class LoginTests(ServerFixture fixture)
         {
             Forgery.UnknownKey => issuer.Create(user, audience, key: TestIssuer.NewKey()),
             Forgery.NoKeyId => issuer.Create(user, audience, key: new RsaSecurityKey(issuer.Key.Rsa)),
+            Forgery.NoSignature => TestIssuer.Unsigned(issuer.Create(user, audience), issuer.Key.KeyId),
             // The public key's bytes as an HMAC secret: the old confusion of a verifier that takes the token's word for its algorithm.
             Forgery.SymmetricAlgorithm => issuer.Create(
                 user, audience, key: new SymmetricSecurityKey(issuer.Key.Rsa.ExportSubjectPublicKeyInfo()) { KeyId = issuer.Key.KeyId }, algorithm: SecurityAlgorithms.HmacSha256),

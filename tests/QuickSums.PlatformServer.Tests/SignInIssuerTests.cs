@@ -28,6 +28,7 @@ public sealed class SignInIssuerTests : IAsyncLifetime
     public async Task Keys_are_fetched_once_and_again_once_when_a_token_names_a_new_key()
     {
         await using var server = await StartServerAsync(issuer.TrustedFor("facebook", "google"));
+        issuer.PublishSpare();
 
         Assert.True((await FacebookLoginAsync(server, issuer.Create("ada", TestIssuer.FacebookAudience))).IsSuccess);
         Assert.True((await FacebookLoginAsync(server, issuer.Create("ada", TestIssuer.FacebookAudience))).IsSuccess);

@@ -100,6 +100,19 @@ internal sealed class TestIssuer : IAsyncDisposable
         }
     }
 
+    // Another key is published beside the one that signs, as issuers publish their next key early.
+    public void PublishSpare()
+    {
+        lock (published)
+        {
+            published.Add(NewKey());
+        }
+    }
+
+    // The token's claims under a header that says it is not signed, naming the key `keyId`.
+    public static string Unsigned(string token, string keyId) =>
+        Base64UrlEncoder.Encode(JsonSerializer.Serialize(new { alg = "none", typ = "JWT", kid = keyId })) + "." + token.Split('.')[1] + ".";
+
     public string Create(
         string subject,
         string audience,
