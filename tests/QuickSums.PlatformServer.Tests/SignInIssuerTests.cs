@@ -68,7 +68,7 @@ public sealed class SignInIssuerTests : IAsyncLifetime
         Assert.True(theOtherForGoogle.IsSuccess, theOtherForGoogle.Body.ToString());
     }
 
-    public static TheoryData<string> Outages => ["down", "500", "not a JWKS"];
+    public static TheoryData<string> Outages => ["down", "500", "not a JWKS", "no keys"];
 
     [Theory]
     [MemberData(nameof(Outages))]
@@ -145,7 +145,12 @@ public sealed class SignInIssuerTests : IAsyncLifetime
         }
         else
         {
-            issuer.Failing = outage == "500" ? TestIssuer.Outage.ServerError : TestIssuer.Outage.NotJwks;
+            issuer.Failing = outage switch
+            {
+                "500" => TestIssuer.Outage.ServerError,
+                "no keys" => TestIssuer.Outage.NoKeys,
+                _ => TestIssuer.Outage.NotJwks,
+            };
         }
     }
 

@@ -41,6 +41,7 @@ internal sealed class TestIssuer : IAsyncDisposable
         None,
         ServerError,
         NotJwks,
+        NoKeys,
     }
 
     // One issuer for the whole test run, which every test server trusts unless told otherwise.
@@ -181,6 +182,10 @@ internal sealed class TestIssuer : IAsyncDisposable
                 return;
             case Outage.NotJwks:
                 await context.Response.WriteAsync("<html>maintenance</html>");
+                return;
+            case Outage.NoKeys:
+                context.Response.ContentType = "application/json";
+                await context.Response.WriteAsync("{\"keys\":[]}");
                 return;
         }
 
