@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Text;
+using QuickSums.Engine.Storage;
 
 namespace QuickSums.Engine.Diagnostics;
 
@@ -83,9 +85,7 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
     private readonly long maxBytes;
     private readonly int keep;
     private readonly TextWriter complaints;
-    private StreamWriter? writer;
-    // Where the last whole line ends.
-    private long end;
+    private FileStream? file;
     private int lost;
     private bool failing;
 
@@ -96,7 +96,7 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
         this.keep = keep;
         this.complaints = complaints ?? Console.Error;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = Open();
+        file = Open();
     }
 
     public void Write(in LogEntry entry)
@@ -114,7 +114,7 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
 
                 Append($"{entry.Time:O} [{entry.Level}] {entry.Message}");
                 written = true;
-                if (end >= maxBytes)
+                if (file!.Position >= maxBytes)
                 {
                     Roll();
                 }
@@ -132,32 +132,24 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            writer?.Dispose();
-            writer = null;
+            file?.Dispose();
+            file = null;
         }
     }
 
     private void Append(string line)
     {
-        writer ??= Open();
-        writer.WriteLine(line);
-        end = writer.BaseStream.Position;
+        file ??= Open();
+        LineFile.Append(file, Encoding.UTF8.GetBytes(line + Environment.NewLine));
     }
 
-    // Unbuffered below the writer, so a line that fails is gone with its write and nothing failed is left to flush.
-    private StreamWriter Open()
-    {
-        var opened = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
-        end = opened.BaseStream.Position;
-        return opened;
-    }
+    private FileStream Open() => LineFile.OpenToAppend(path, FileShare.ReadWrite);
 
     // The file is opened afresh at the next line; the console hears of it once for each spell of failures.
     private void Fail(Exception error, bool written)
     {
-        CutBackPartialLine();
-        writer?.Dispose();
-        writer = null;
+        file?.Dispose();
+        file = null;
         if (!written)
         {
             lost++;
@@ -182,23 +174,10 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
         }
     }
 
-    // A line that fitted only in part would run into the next one written.
-    private void CutBackPartialLine()
-    {
-        try
-        {
-            writer?.BaseStream.SetLength(end);
-        }
-        catch (IOException)
-        {
-            // A disk turned read-only keeps what it has.
-        }
-    }
-
     private void Roll()
     {
-        writer?.Dispose();
-        writer = null;
+        file?.Dispose();
+        file = null;
         for (var i = keep - 1; i >= 1; i--)
         {
             var older = $"{path}.{i}";
@@ -209,7 +188,7 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
         }
 
         File.Move(path, $"{path}.1", overwrite: true);
-        writer = Open();
+        file = Open();
     }
 }
 

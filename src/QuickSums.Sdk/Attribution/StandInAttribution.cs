@@ -2,6 +2,7 @@ using System.Net.Http.Json;
 using System.Security.Cryptography;
 using System.Text.Json;
 using QuickSums.Engine.Diagnostics;
+using QuickSums.Engine.Storage;
 using QuickSums.Sdk.Configuration;
 
 namespace QuickSums.Sdk.Attribution;
@@ -112,7 +113,8 @@ public sealed class StandInAttribution(AttributionSettings settings, string data
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            AppendLine(file, JsonSerializer.SerializeToUtf8Bytes(record, AttributionJson.Default.AttributionEvent));
+            using var events = LineFile.OpenToAppend(file, FileShare.Read);
+            LineFile.Append(events, [.. JsonSerializer.SerializeToUtf8Bytes(record, AttributionJson.Default.AttributionEvent), (byte)'\n']);
             eventsStored = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -122,23 +124,6 @@ public sealed class StandInAttribution(AttributionSettings settings, string data
                 eventsStored = false;
                 Log.Warning($"The analytics events cannot be stored in {file} ({e.Message}); they are not kept until it can be written.");
             }
-        }
-    }
-
-    // A disk that fills up half-way through the line would leave its start behind, to run into the
-    // next event once there is room: the file is cut back to where it ended.
-    private static void AppendLine(string file, byte[] json)
-    {
-        using var stream = new FileStream(file, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        var end = stream.Seek(0, SeekOrigin.End);
-        try
-        {
-            stream.Write([.. json, (byte)'\n']);
-        }
-        catch (IOException)
-        {
-            stream.SetLength(end);
-            throw;
         }
     }
 

@@ -1,0 +1,39 @@
+namespace QuickSums.Engine.Storage;
+
+/// <summary>
+/// A file of lines appended whole: a disk that fills up part-way through a line keeps none of it, so
+/// the next line, once there is room, does not run into its start.
+/// </summary>
+public static class LineFile
+{
+    /// <summary>Unbuffered, so a line that fails is gone with its write and nothing failed is left to flush.</summary>
+    public static FileStream OpenToAppend(string path, FileShare share) =>
+        new(path, FileMode.Append, FileAccess.Write, share, bufferSize: 0);
+
+    /// <summary>Writes the line, its end of line included; on a failed write the file is cut back to where it ended.</summary>
+    public static void Append(FileStream file, ReadOnlySpan<byte> line)
+    {
+        var end = file.Position;
+        try
+        {
+            file.Write(line);
+        }
+        catch (IOException)
+        {
+            CutBack(file, end);
+            throw;
+        }
+    }
+
+    private static void CutBack(FileStream file, long end)
+    {
+        try
+        {
+            file.SetLength(end);
+        }
+        catch (IOException)
+        {
+            // A disk turned read-only keeps what it has.
+        }
+    }
+}
