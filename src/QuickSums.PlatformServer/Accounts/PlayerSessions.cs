@@ -34,9 +34,7 @@ internal sealed class PlayerSessions(ServerSettings settings)
     public static async Task<bool> IsSessionOfAsync(DbSession s, SessionToken? token, long playerId, long now) =>
         token is not null
         && await Sessions.FindAsync(s, token.SessionId) is { } row
-        && row.PlayerId == playerId
-        && row.ExpiresAt > now
-        && SecretTokens.EqualInConstantTime(token.SecretHash, row.SecretHash);
+        && IsLive(row, token, playerId, now);
 
     // Whether `token` may end `round`: a live session of the player, or the session that began the
     // round whatever became of it since (revoked by later logins, expired). A session that is gone
@@ -44,13 +42,17 @@ internal sealed class PlayerSessions(ServerSettings settings)
     // session, then proves the caller.
     public static async Task<bool> MayEndAsync(DbSession s, SessionToken? token, long playerId, RoundRow? round, long now)
     {
-        if (await IsSessionOfAsync(s, token, playerId, now))
+        if (token is null)
         {
-            return true;
+            return false;
         }
 
-        return token is not null
-            && round?.SessionId == token.SessionId
-            && (await Sessions.FindAsync(s, token.SessionId) is not { } row || SecretTokens.EqualInConstantTime(token.SecretHash, row.SecretHash));
+        var began = round?.SessionId == token.SessionId;
+        return await Sessions.FindAsync(s, token.SessionId) is { } row
+            ? IsLive(row, token, playerId, now) || (began && SecretTokens.EqualInConstantTime(token.SecretHash, row.SecretHash))
+            : began;
     }
+
+    private static bool IsLive(SessionRow row, SessionToken token, long playerId, long now) =>
+        row.PlayerId == playerId && row.ExpiresAt > now && SecretTokens.EqualInConstantTime(token.SecretHash, row.SecretHash);
 }
