@@ -18,7 +18,7 @@ public sealed class WebRequest : IWaitInstruction
 
     public bool KeepWaiting => !done;
 
-    /// <summary>Null on success; otherwise the transport error (no connection, time-out, HTTP status of 400 or above).</summary>
+    /// <summary>Null on success; otherwise the transport error (no connection, time-out, a reply too long, HTTP status of 400 or above).</summary>
     public string? Error { get; private set; }
 
     public int StatusCode { get; private set; }
@@ -43,6 +43,9 @@ public sealed class WebRequest : IWaitInstruction
 /// <summary>Form posts and GET requests on one shared HTTP client.</summary>
 public static class WebRequests
 {
+    /// <summary>The longest reply body read; the longest real reply is a few kilobytes.</summary>
+    public const int MaxReplyBytes = 1024 * 1024;
+
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
@@ -50,6 +53,7 @@ public static class WebRequests
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = MaxReplyBytes,
     };
 
     /// <summary>Posts the fields as a URL-encoded form, in the order given.</summary>
