@@ -116,6 +116,32 @@ public sealed class WebRequestTests
         Assert.InRange(Interlocked.Read(ref written), 0, 16 * 1048576);
     }
 
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public async Task A_redirect_is_not_followed_and_ends_with_an_error(int status)
+    {
+        using var server = new TcpListener(IPAddress.Loopback, 0);
+        using var elsewhere = new TcpListener(IPAddress.Loopback, 0);
+        server.Start();
+        elsewhere.Start();
+        var port = ((IPEndPoint)server.LocalEndpoint).Port;
+        var elsewherePort = ((IPEndPoint)elsewhere.LocalEndpoint).Port;
+        var followed = elsewhere.AcceptTcpClientAsync();
+        const string body = "{\"code\":\"1001\",\"content\":{}}";
+        var serve = AnswerOnce(server, $"HTTP/1.1 {status} Moved\r\nLocation: http://127.0.0.1:{elsewherePort}/API\r\nContent-Length: {body.Length}\r\n\r\n{body}");
+        var request = WebRequests.PostForm($"http://127.0.0.1:{port}/API", [new("content", "AB")], TimeSpan.FromSeconds(5));
+        await request.Completion.WaitAsync(TimeSpan.FromSeconds(10));
+        await serve;
+
+        Assert.Equal(status, request.StatusCode);
+        Assert.Contains(status.ToString(System.Globalization.CultureInfo.InvariantCulture), request.Error, StringComparison.Ordinal);
+        await Task.Delay(100);
+        Assert.False(followed.IsCompleted, "the post went on to the redirect's target");
+    }
+
     private static Task AnswerOnce(TcpListener server, string response) =>
         AnswerOnce(server, stream => stream.WriteAsync(Encoding.ASCII.GetBytes(response)).AsTask());
 

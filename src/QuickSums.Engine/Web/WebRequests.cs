@@ -18,7 +18,7 @@ public sealed class WebRequest : IWaitInstruction
 
     public bool KeepWaiting => !done;
 
-    /// <summary>Null on success; otherwise the transport error (no connection, time-out, a reply too long, HTTP status of 400 or above).</summary>
+    /// <summary>Null on success; otherwise the transport error (no connection, time-out, a reply too long, a redirect, HTTP status of 400 or above).</summary>
     public string? Error { get; private set; }
 
     public int StatusCode { get; private set; }
@@ -46,10 +46,13 @@ public static class WebRequests
     /// <summary>The longest reply body read; the longest real reply is a few kilobytes.</summary>
     public const int MaxReplyBytes = 1024 * 1024;
 
+    // A redirect is not followed: a 307 would post the call, session token and all, to whatever
+    // address the reply names.
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         ConnectTimeout = TimeSpan.FromSeconds(10),
+        AllowAutoRedirect = false,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -85,7 +88,7 @@ public static class WebRequests
             {
                 var body = await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
                 var status = (int)response.StatusCode;
-                request.Finish(status, body, status >= 400 ? $"HTTP/1.1 {status} {ReasonOf(response.StatusCode)}" : null);
+                request.Finish(status, body, status >= 300 ? $"HTTP/1.1 {status} {ReasonOf(response.StatusCode)}" : null);
             }
         }
         catch (OperationCanceledException)
