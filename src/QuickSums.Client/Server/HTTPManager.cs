@@ -192,12 +192,15 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
         }
     }
 
+    // A member given twice makes the reply say two things: it is refused, not read as its first or its last.
+    private static readonly JsonDocumentOptions OneValueEach = new() { AllowDuplicateProperties = false };
+
     /// <summary>The reply as an object with a "code" member, or null when it is not one.</summary>
     private static JsonObject? ParseReply(string text)
     {
         try
         {
-            return JsonNode.Parse(text) is JsonObject reply && reply.ContainsKey("code") ? reply : null;
+            return JsonNode.Parse(text, documentOptions: OneValueEach) is JsonObject reply && reply.ContainsKey("code") ? reply : null;
         }
         catch (JsonException)
         {

@@ -32,6 +32,10 @@ public sealed class UnansweredEndTests : IDisposable
         { "the server too busy to look", 200, "{\"code\":\"1002\",\"content\":\"TOO_MANY_REQUESTS\"}" },
         { "the session revoked by later logins", 200, "{\"code\":\"1002\",\"content\":\"TOKEN_INVALID\"}" },
         { "the server's storage failing", 503, "{\"code\":\"1002\",\"content\":\"SERVER_ERROR\"}" },
+        { "a code given twice", 200, "{\"code\":\"1002\",\"code\":\"1001\",\"content\":{\"coin\":530,\"currentPower\":14}}" },
+        { "a balance given twice", 200, "{\"code\":\"1001\",\"content\":{\"coin\":530,\"coin\":9000,\"currentPower\":14}}" },
+        { "a balance past the whole numbers", 200, "{\"code\":\"1001\",\"content\":{\"coin\":1234567890123456789012345678901234567890,\"currentPower\":14}}" },
+        { "a login reply", 200, Replies.Login() },
     };
 
     private static PlayerManager Player => PlayerManager.Instance;
