@@ -160,11 +160,11 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
             return;
         }
 
+        // From here on the text may be a login reply, which carries a token: neither the log nor the
+        // failure callback, whose callers log its first text, gets more than what is wrong with it.
         if (ParseReply(text) is not { } reply)
         {
-            // It may be a login reply cut short, which carries a token: only its length is logged.
-            Log.Error($"Post-downloadHandler.text错误+({text.Length} characters that are not a reply object)");
-            failure?.Invoke(text, UnreadableReply);
+            Unreadable($"({text.Length} characters that are not a reply object)", failure);
             return;
         }
 
@@ -186,10 +186,14 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
         catch (ReplyFormatException e)
         {
             // The reader found the reply unusable before acting on it: report it like any malformed reply.
-            // Only the reason is logged: a login reply carries the session token.
-            Log.Error("Post-downloadHandler.text错误+" + e.Message);
-            failure?.Invoke(text, UnreadableReply);
+            Unreadable(e.Message, failure);
         }
+    }
+
+    private static void Unreadable(string reason, Action<string, string>? failure)
+    {
+        Log.Error("Post-downloadHandler.text错误+" + reason);
+        failure?.Invoke(reason, UnreadableReply);
     }
 
     // A member given twice makes the reply say two things: it is refused, not read as its first or its last.

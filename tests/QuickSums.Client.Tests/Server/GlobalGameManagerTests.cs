@@ -115,6 +115,31 @@ public sealed class GlobalGameManagerTests : IDisposable
         Assert.Equal(["end failure"], calls);
     }
 
+    // A server that mixes its calls up answers the round with another call's reply, which may carry a session token.
+    [Theory]
+    [InlineData("begin")]
+    [InlineData("end")]
+    public void A_round_call_answered_with_a_login_reply_shows_the_server_error_and_logs_no_token(string call)
+    {
+        if (call == "begin")
+        {
+            Game.SendEnterGameMsg(() => calls.Add("success"), null);
+        }
+        else
+        {
+            Game.SendGameSuccesMsg(() => calls.Add("success"), null, null, null);
+        }
+
+        server.WaitForRequests(1);
+        server.Answer(Replies.Login(token: "token-of-another-call"));
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(5));
+
+        Assert.Equal(("Server error, please try again later", "Error"), ClientScreen.MessageBox?.Content);
+        Assert.Empty(calls);
+        Assert.Contains(world.Logs.Messages, m => m.StartsWith("发送游戏成功消息失败：", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.Logs.Messages, m => m.Contains("token-of-another-call", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_new_game_is_asked_for_first_and_only_the_yes_button_starts_one()
     {

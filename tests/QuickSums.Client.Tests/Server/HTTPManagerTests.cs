@@ -70,18 +70,31 @@ public sealed class HTTPManagerTests : IDisposable
         Assert.Empty(successes);
     }
 
+    [Fact]
+    public void A_reply_without_code_fails_as_a_text_error_with_the_reply()
+    {
+        const string page = "<html><body>Bad gateway</body></html>";
+        Send(("rid", "7"));
+        Reply(page);
+
+        Assert.Equal((page, "Text错误"), Assert.Single(failures));
+        Assert.Empty(successes);
+    }
+
+    // Such a text may be a login reply gone wrong: the failure says what is wrong with it, not what it holds.
     [Theory]
-    [InlineData("<html><body>Bad gateway</body></html>")]
     [InlineData("[\"code\"]")]
     [InlineData("code")]
     [InlineData("{\"code\":")]
     [InlineData("{\"error\":\"no code here\",\"text\":\"code\"}")]
-    public void A_reply_that_is_not_an_object_with_a_code_fails_as_a_text_error(string reply)
+    [InlineData("{\"code\":\"1002\",\"code\":\"1001\",\"content\":{}}")]
+    [InlineData("{\"code\":\"1001\",\"content\":{\"isAllow\":true,\"isAllow\":false}}")]
+    public void A_reply_that_is_not_an_object_with_one_code_fails_as_a_text_error_that_tells_its_length(string reply)
     {
         Send(("rid", "7"));
         Reply(reply);
 
-        Assert.Equal((reply, "Text错误"), Assert.Single(failures));
+        Assert.Equal(($"({reply.Length} characters that are not a reply object)", "Text错误"), Assert.Single(failures));
         Assert.Empty(successes);
     }
 
@@ -94,18 +107,20 @@ public sealed class HTTPManagerTests : IDisposable
         ClientWorld.Utils.SendDic("api", OnLogin, OnFailure);
         Reply(reply);
 
-        Assert.Equal((reply, "Text错误"), Assert.Single(failures));
+        Assert.Equal(("The reply has no member \"currentPower\".", "Text错误"), Assert.Single(failures));
         Assert.Equal(0, PlayerManager.Instance.Coin);
     }
 
     [Fact]
-    public void A_cut_off_login_reply_fails_without_its_token_reaching_the_log()
+    public void A_cut_off_login_reply_fails_without_its_token_reaching_the_log_or_the_caller()
     {
         var reply = Replies.Login(token: "secret-token-value")[..^10];
         Send(("rid", "7"));
         Reply(reply);
 
-        Assert.Equal((reply, "Text错误"), Assert.Single(failures));
+        var (first, second) = Assert.Single(failures);
+        Assert.Equal("Text错误", second);
+        Assert.DoesNotContain("secret-token-value", first, StringComparison.Ordinal);
         Assert.DoesNotContain(client.Logs.Messages, m => m.Contains("secret-token-value", StringComparison.Ordinal));
     }
 
