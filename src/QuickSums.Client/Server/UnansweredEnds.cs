@@ -3,79 +3,77 @@ using System.Text.Json.Serialization;
 using QuickSums.Client.Shell;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Platform;
+using QuickSums.Engine.Storage;
 
 namespace QuickSums.Client.Server;
 
 /// <summary>
 /// The end-of-round reports that the server has not answered, kept in the data folder so that a
 /// round's coins outlive a dropped connection, a time-out or the end of the game; the server
-/// credits a repeated report once, so sending one again is safe.
+/// credits a repeated report once, so sending one again is safe. Two games on one profile share the
+/// file: each change is made to the file as it is now, under its lock, so neither game's save drops
+/// a report of the other's, and either may send the other's reports.
 /// </summary>
 public sealed class UnansweredEnds : SingleT<UnansweredEnds>
 {
-    private List<EndReport>? reports;
+    // Kept by this game but not in the file yet (a full or read-only disk): stored with the next change or at quit.
+    private readonly List<EndReport> unstored = [];
 
     // False after a failed write, so an unwritable folder is told once.
     private bool storing = true;
 
+    // A file that cannot be read is told once, not at every look.
+    private bool toldUnreadable;
+
     public static string FilePath => Path.Combine(Application.DataFolder, "rounds", "unanswered-ends.json");
 
     /// <summary>The player's reports, oldest first.</summary>
-    public IReadOnlyList<EndReport> Of(string? rid) => Reports.Where(r => r.Rid == rid).ToList();
+    public IReadOnlyList<EndReport> Of(string? rid) => ReadOrNone().Union(unstored).Where(r => r.Rid == rid).ToList();
 
     public void Keep(EndReport report)
     {
-        if (!Reports.Contains(report))
+        if (!unstored.Contains(report))
         {
-            Reports.Add(report);
-            Save();
+            unstored.Add(report);
         }
+
+        Store(forgotten: null);
     }
 
     /// <summary>Forgets a report the server has credited or refused.</summary>
     public void Forget(EndReport report)
     {
-        if (Reports.Remove(report))
-        {
-            Save();
-        }
+        unstored.Remove(report);
+        Store(report);
     }
 
-    /// <summary>At quit: a list that could not be stored (a full disk) is tried once more, since space may have come back.</summary>
+    /// <summary>At quit: a report that could not be stored (a full disk) is tried once more, since space may have come back.</summary>
     public void StoreIfBehind()
     {
-        if (!storing)
+        if (unstored.Count > 0)
         {
-            Save();
-        }
-    }
-
-    private List<EndReport> Reports => reports ??= Load();
-
-    private static List<EndReport> Load()
-    {
-        var file = FilePath;
-        try
-        {
-            return File.Exists(file) ? JsonSerializer.Deserialize(File.ReadAllText(file), EndReportJson.Default.ListEndReport) ?? [] : [];
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The unanswered round reports in {file} cannot be read ({e.Message}); none is sent again.");
-            return [];
+            Store(forgotten: null);
         }
     }
 
     /// <summary>Written to a temporary file and renamed, so a crash leaves the old list or the new one.</summary>
-    private void Save()
+    private void Store(EndReport? forgotten)
     {
         var file = FilePath;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var temporary = file + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(Reports, EndReportJson.Default.ListEndReport));
-            File.Move(temporary, file, overwrite: true);
+            using var held = FileLock.Hold(file);
+            var stored = Read(file);
+            var reports = stored.Union(unstored).Where(r => r != forgotten).ToList();
+            if (!reports.SequenceEqual(stored))
+            {
+                var temporary = file + ".tmp";
+                File.WriteAllText(temporary, JsonSerializer.Serialize(reports, EndReportJson.Default.ListEndReport));
+                File.Move(temporary, file, overwrite: true);
+            }
+
+            unstored.Clear();
             storing = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -85,6 +83,43 @@ public sealed class UnansweredEnds : SingleT<UnansweredEnds>
                 storing = false;
                 Log.Warning($"The unanswered round reports cannot be stored in {file} ({e.Message}); they are kept for this run only.");
             }
+        }
+    }
+
+    private List<EndReport> ReadOrNone()
+    {
+        try
+        {
+            return Read(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TellUnreadable(e);
+            return [];
+        }
+    }
+
+    // A damaged list counts as none and is written over at the next change; a file that cannot be
+    // read now (an I/O error) throws, so that no change is written over reports it may still hold.
+    private List<EndReport> Read(string file)
+    {
+        try
+        {
+            return File.Exists(file) ? JsonSerializer.Deserialize(File.ReadAllText(file), EndReportJson.Default.ListEndReport) ?? [] : [];
+        }
+        catch (JsonException e)
+        {
+            TellUnreadable(e);
+            return [];
+        }
+    }
+
+    private void TellUnreadable(Exception e)
+    {
+        if (!toldUnreadable)
+        {
+            toldUnreadable = true;
+            Log.Warning($"The unanswered round reports in {FilePath} cannot be read ({e.Message}); none is sent again.");
         }
     }
 }

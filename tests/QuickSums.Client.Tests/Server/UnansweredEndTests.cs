@@ -165,6 +165,27 @@ public sealed class UnansweredEndTests : IDisposable
         Assert.Equal(["1000007", "7", "h-9"], Sent.Values);
     }
 
+    // Two games on one profile keep their reports in one file: neither's save may drop the other's
+    // report, and a report one game keeps is there for the other to send once the first is closed.
+    [Fact]
+    public void Two_games_on_one_profile_keep_and_forget_only_their_own_reports()
+    {
+        var (first, second) = (new UnansweredEnds(), new UnansweredEnds());
+        var (ofFirst, ofSecond) = (new EndReport("1000007", 7, "h-1"), new EndReport("1000007", 3, "h-2"));
+        Assert.Empty(first.Of("1000007"));
+        Assert.Empty(second.Of("1000007"));
+
+        first.Keep(ofFirst);
+        second.Keep(ofSecond);
+        Assert.Equal([ofFirst, ofSecond], new UnansweredEnds().Of("1000007"));
+        Assert.Equal([ofFirst, ofSecond], second.Of("1000007"));
+
+        first.Forget(ofFirst);
+        Assert.Equal([ofSecond], new UnansweredEnds().Of("1000007"));
+        second.Forget(ofSecond);
+        Assert.Empty(new UnansweredEnds().Of("1000007"));
+    }
+
     // The disk was full when the report was to be kept; space came back before the player closed the game.
     [RootFact]
     public void An_end_that_found_the_disk_full_is_kept_at_quit_once_there_is_room()
