@@ -2,7 +2,9 @@ namespace QuickSums.Engine.Storage;
 
 /// <summary>
 /// A file of lines appended whole: a disk that fills up part-way through a line keeps none of it, so
-/// the next line, once there is room, does not run into its start.
+/// the next line, once there is room, does not run into its start. Another game on the same profile
+/// may append to the same file: each line goes at the file's end as it is then, under the file's
+/// lock, since an append stream on Unix writes at its own idea of the end and would overwrite theirs.
 /// </summary>
 public static class LineFile
 {
@@ -13,7 +15,8 @@ public static class LineFile
     /// <summary>Writes the line, its end of line included; on a failed write the file is cut back to where it ended.</summary>
     public static void Append(FileStream file, ReadOnlySpan<byte> line)
     {
-        var end = file.Position;
+        using var held = FileLock.Hold(file.Name);
+        var end = file.Seek(0, SeekOrigin.End);
         try
         {
             file.Write(line);
