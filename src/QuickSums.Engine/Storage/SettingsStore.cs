@@ -6,11 +6,16 @@ namespace QuickSums.Engine.Storage;
 
 /// <summary>
 /// Stored key-value settings (whole numbers, decimals, texts) in one file, rewritten atomically on
-/// every change: a temporary file is written and flushed, then renamed over the old one.
+/// every change: a temporary file is written and flushed, then renamed over the old one. Another game
+/// on the same profile may change the file meanwhile, so each write starts from the file as it is
+/// then, under its lock, with this game's changes made over it.
 /// </summary>
 public sealed class SettingsStore
 {
     private SettingsFile data = new();
+
+    // This game's changes not stored yet (a full or read-only disk): made again over the file at each write until one succeeds.
+    private readonly List<Action<SettingsFile>> unsaved = [];
 
     // False after a failed write, so an unwritable folder is told once, not at every change.
     private bool saving = true;
@@ -27,15 +32,18 @@ public sealed class SettingsStore
 
     public string GetString(string key, string defaultValue = "") => data.Strings.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public void SetInt(string key, int value) => Change(() => { Forget(key); data.Ints[key] = value; });
+    public void SetInt(string key, int value) => Change(d => { Forget(d, key); d.Ints[key] = value; });
 
-    public void SetFloat(string key, float value) => Change(() => { Forget(key); data.Floats[key] = value; });
+    public void SetFloat(string key, float value) => Change(d => { Forget(d, key); d.Floats[key] = value; });
 
-    public void SetString(string key, string value) => Change(() => { Forget(key); data.Strings[key] = value; });
+    public void SetString(string key, string value) => Change(d => { Forget(d, key); d.Strings[key] = value; });
 
-    public void DeleteKey(string key) => Change(() => Forget(key));
+    public void DeleteKey(string key) => Change(d => Forget(d, key));
 
-    /// <summary>Reads the file; an unreadable one is kept aside, reported, and the game starts with defaults.</summary>
+    /// <summary>
+    /// Reads the file. One that is no JSON is kept aside, reported, and the game starts with defaults;
+    /// one of another shape keeps each value it holds of the right type, and is kept aside as it was.
+    /// </summary>
     public void Load()
     {
         if (!File.Exists(FilePath))
@@ -46,13 +54,20 @@ public sealed class SettingsStore
 
         try
         {
-            data = JsonSerializer.Deserialize(File.ReadAllText(FilePath), SettingsJson.Default.SettingsFile) ?? throw new JsonException("empty settings file");
+            var read = SettingsFile.Parse(File.ReadAllText(FilePath), out var dropped);
+            data = read ?? new SettingsFile();
+            if (read is null || dropped.Count > 0)
+            {
+                var aside = KeepAside(copy: read is not null);
+                Log.Error(read is null
+                    ? $"Stored settings in {FilePath} hold no settings; kept the file as {aside} and started with defaults."
+                    : $"Stored settings in {FilePath} have values of an unknown shape ({string.Join(", ", dropped)}); those start with defaults, the rest is kept, and the file as it was is kept as {aside}.");
+            }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var aside = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            TryMove(FilePath, aside);
-            Log.Error($"Stored settings could not be read ({e.Message}); kept the file as {aside} and started with defaults.");
+            var aside = KeepAside(copy: false);
+            Log.Error($"Stored settings in {FilePath} could not be read ({e.Message}); kept the file as {aside} and started with defaults.");
             data = new SettingsFile();
         }
     }
@@ -63,6 +78,7 @@ public sealed class SettingsStore
         try
         {
             Write();
+            unsaved.Clear();
             saving = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -83,6 +99,8 @@ public sealed class SettingsStore
             Directory.CreateDirectory(directory);
         }
 
+        using var held = FileLock.Hold(FilePath);
+        TakeTheFileAsItIs();
         var temporary = FilePath + ".tmp";
         using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
@@ -93,28 +111,57 @@ public sealed class SettingsStore
         File.Move(temporary, FilePath, overwrite: true);
     }
 
-    private static void TryMove(string from, string to)
+    // What another game stored since, with this game's unstored changes made over it; a file that
+    // cannot be read now leaves the values as this game has them.
+    private void TakeTheFileAsItIs()
     {
         try
         {
-            File.Move(from, to, overwrite: true);
+            if (File.Exists(FilePath) && SettingsFile.Parse(File.ReadAllText(FilePath), out _) is { } stored)
+            {
+                unsaved.ForEach(change => change(stored));
+                data = stored;
+            }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not move {from} aside: {e.Message}");
+            // Written over with this game's values, as a game alone on its profile would.
         }
     }
 
-    private void Forget(string key)
+    private string KeepAside(bool copy)
     {
-        data.Ints.Remove(key);
-        data.Floats.Remove(key);
-        data.Strings.Remove(key);
+        var aside = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        try
+        {
+            if (copy)
+            {
+                File.Copy(FilePath, aside, overwrite: true);
+            }
+            else
+            {
+                File.Move(FilePath, aside, overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not keep {FilePath} aside: {e.Message}");
+        }
+
+        return aside;
     }
 
-    private void Change(Action change)
+    private static void Forget(SettingsFile file, string key)
     {
-        change();
+        file.Ints.Remove(key);
+        file.Floats.Remove(key);
+        file.Strings.Remove(key);
+    }
+
+    private void Change(Action<SettingsFile> change)
+    {
+        change(data);
+        unsaved.Add(change);
         Save();
     }
 }
@@ -126,6 +173,73 @@ internal sealed class SettingsFile
     public Dictionary<string, float> Floats { get; set; } = [];
 
     public Dictionary<string, string> Strings { get; set; } = [];
+
+    /// <summary>
+    /// The settings in the text, each value of the right type taken and the others named in
+    /// <paramref name="dropped"/>; null when the text is JSON but no object. Text that is no JSON throws.
+    /// </summary>
+    public static SettingsFile? Parse(string json, out List<string> dropped)
+    {
+        dropped = [];
+        using var document = JsonDocument.Parse(json);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            return null;
+        }
+
+        var root = document.RootElement;
+        var file = new SettingsFile();
+        Take(root, nameof(Ints), file.Ints, TryWhole, dropped);
+        Take(root, nameof(Floats), file.Floats, TryDecimal, dropped);
+        Take(root, nameof(Strings), file.Strings, TryText, dropped);
+        return file;
+    }
+
+    private delegate bool Reader<T>(JsonElement value, out T result);
+
+    private static bool TryWhole(JsonElement value, out int result)
+    {
+        result = 0;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out result);
+    }
+
+    private static bool TryDecimal(JsonElement value, out float result)
+    {
+        result = 0f;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out result);
+    }
+
+    private static bool TryText(JsonElement value, out string result)
+    {
+        result = value.ValueKind == JsonValueKind.String ? value.GetString()! : string.Empty;
+        return value.ValueKind == JsonValueKind.String;
+    }
+
+    private static void Take<T>(JsonElement root, string section, Dictionary<string, T> into, Reader<T> read, List<string> dropped)
+    {
+        if (!root.TryGetProperty(section, out var values))
+        {
+            return;
+        }
+
+        if (values.ValueKind != JsonValueKind.Object)
+        {
+            dropped.Add(section);
+            return;
+        }
+
+        foreach (var entry in values.EnumerateObject())
+        {
+            if (read(entry.Value, out var value))
+            {
+                into[entry.Name] = value;
+            }
+            else
+            {
+                dropped.Add($"{section}.{entry.Name}");
+            }
+        }
+    }
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true)]
