@@ -94,32 +94,40 @@ public sealed class UnansweredEnds : SingleT<UnansweredEnds>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TellUnreadable(e);
+            TellUnreadable($"{e.Message}; none is sent again");
             return [];
         }
     }
 
-    // A damaged list counts as none and is written over at the next change; a file that cannot be
-    // read now (an I/O error) throws, so that no change is written over reports it may still hold.
+    // A damaged list counts as none, and an entry that is no whole report as no entry; both are written
+    // over at the next change. A file that cannot be read now (an I/O error) throws, so that no change
+    // is written over reports it may still hold.
     private List<EndReport> Read(string file)
     {
         try
         {
-            return File.Exists(file) ? JsonSerializer.Deserialize(File.ReadAllText(file), EndReportJson.Default.ListEndReport) ?? [] : [];
+            var read = File.Exists(file) ? JsonSerializer.Deserialize(File.ReadAllText(file), EndReportJson.Default.ListEndReport) ?? [] : [];
+            var whole = read.Where(r => r is { Rid: not null, HashCode: not null }).ToList();
+            if (whole.Count < read.Count)
+            {
+                TellUnreadable($"{read.Count - whole.Count} of its entries are no whole report; those are not sent again");
+            }
+
+            return whole;
         }
         catch (JsonException e)
         {
-            TellUnreadable(e);
+            TellUnreadable($"{e.Message}; none is sent again");
             return [];
         }
     }
 
-    private void TellUnreadable(Exception e)
+    private void TellUnreadable(string why)
     {
         if (!toldUnreadable)
         {
             toldUnreadable = true;
-            Log.Warning($"The unanswered round reports in {FilePath} cannot be read ({e.Message}); none is sent again.");
+            Log.Warning($"The unanswered round reports in {FilePath} cannot be read ({why}).");
         }
     }
 }

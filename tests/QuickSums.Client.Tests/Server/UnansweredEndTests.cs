@@ -118,6 +118,24 @@ public sealed class UnansweredEndTests : IDisposable
         Assert.Single(log.Messages, message => message.Contains("unanswered round reports", StringComparison.Ordinal));
     }
 
+    // Entries no game wrote (a hand edit, another version): the whole ones are sent, the rest are told of and dropped.
+    [Fact]
+    public void Entries_of_a_list_that_are_not_whole_reports_are_told_once_and_the_whole_one_is_sent()
+    {
+        world.Dispose();
+        Directory.CreateDirectory(Path.Combine(dataFolder, "rounds"));
+        File.WriteAllText(Path.Combine(dataFolder, "rounds", "unanswered-ends.json"), "[null,{\"rid\":\"1000007\",\"score\":3,\"hashCode\":null},{\"rid\":\"1000007\",\"score\":7,\"hashCode\":\"h-9\"}]");
+        world = Start();
+
+        Game.SendEnterGameMsg(null, null);
+        WaitForRequests(1);
+
+        Assert.Equal(EndApi, Api(0));
+        Assert.Equal(["1000007", "7", "h-9"], Sent.Values);
+        Assert.Single(world.Logs.Messages, message => message.Contains("unanswered round reports", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.Logs.Messages, message => message.Contains("Unhandled", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_refused_end_is_not_sent_again()
     {
