@@ -27,8 +27,9 @@ public static class ReplyReader
             ? value
             : throw new ReplyFormatException($"The reply member \"{member}\" is not a whole number.");
 
+    /// <summary>A finite number: the parse also takes "NaN", "Infinity" and numbers past the double's range, which are none.</summary>
     public static double ReadDouble(this JsonObject owner, string member) =>
-        double.TryParse(owner.ReadText(member), NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+        double.TryParse(owner.ReadText(member), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value)
             ? value
             : throw new ReplyFormatException($"The reply member \"{member}\" is not a number.");
 

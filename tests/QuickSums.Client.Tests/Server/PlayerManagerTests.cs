@@ -83,6 +83,22 @@ public sealed class PlayerManagerTests : IDisposable
         Assert.Equal("com.example.g2", Player.ReturnExtendInfo("99")!.packageName);
     }
 
+    // The reader reads a text as a number, so a string can bring what JSON numbers cannot.
+    [Theory]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"-Infinity\"")]
+    [InlineData("1e400")]
+    public void A_login_balance_that_is_no_finite_number_is_refused_and_changes_nothing(string coin)
+    {
+        var reply = Parse(Replies.Login(token: "tok"));
+        reply["content"]!["coin"] = JsonNode.Parse(coin);
+
+        Assert.Throws<ReplyFormatException>(() => Player.RefeshPlayerGlobalData(reply));
+        Assert.Equal(0, Player.Coin);
+        Assert.Empty(Player.Token);
+    }
+
     [Fact]
     public void A_reply_missing_a_member_changes_nothing()
     {
