@@ -101,7 +101,9 @@ public sealed class PlayerManager : SingleT<PlayerManager>
         return () =>
         {
             Coin = coin;
-            currentPower = power;
+
+            // Written directly, so the login sends no "no_power"; power left is never below 0.
+            currentPower = Math.Max(power, 0);
             MaxPower = maxPower;
             CoinBaseAccount = coinBaseAccount;
             Rid = rid;

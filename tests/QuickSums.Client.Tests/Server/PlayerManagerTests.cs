@@ -42,10 +42,12 @@ public sealed class PlayerManagerTests : IDisposable
         Assert.Equal(expected, Player.IsCheck);
     }
 
-    [Fact]
-    public void A_login_with_no_power_stores_0_without_reporting_it()
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-4")]
+    public void A_login_with_no_power_stores_0_without_reporting_it(string power)
     {
-        Player.RefeshPlayerGlobalData(Parse(Replies.Login(currentPower: "0")));
+        Player.RefeshPlayerGlobalData(Parse(Replies.Login(currentPower: power)));
 
         Assert.Equal(0, Player.CurrentPower);
         Assert.DoesNotContain(ClientScreen.AnalyticsEvents().Select(e => e.Name), n => n == "no_power");
