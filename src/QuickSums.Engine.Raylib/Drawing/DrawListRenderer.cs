@@ -260,13 +260,26 @@ internal sealed class DrawListRenderer : IDisposable
     // A size in a layout is the type's em; the atlas is drawn at whatever scale that needs.
     private (float Em, float Scale, float LineBox, float LineStep, Range[]? Lines, int Count) Layout(in DrawCommand command, Rectangle rect, Screen screen, GlyphAtlas font)
     {
-        var em = command.FontSize * screen.Scale;
+        var text = command.Text!;
+        var em = FittingEm(command, rect, screen, font);
         var scale = font.ScaleFor(em);
         var lineBox = font.LineBox(em);
-        var text = command.Text!;
         var lines = command.Wrap || text.Contains('\n', StringComparison.Ordinal)
             ? lineCache.Lines(text, command.Wrap, rect.Width / scale, measure)
             : null;
         return (em, scale, lineBox, MathF.Round(lineBox * LineSpacing), lines, lines?.Length ?? 1);
+    }
+
+    // The width of a line grows with its size in proportion, so one measure gives the size that fits.
+    private static float FittingEm(in DrawCommand command, Rectangle rect, Screen screen, GlyphAtlas font)
+    {
+        var em = command.FontSize * screen.Scale;
+        if (!command.ShrinkToFit || command.Text!.Contains('\n', StringComparison.Ordinal))
+        {
+            return em;
+        }
+
+        var width = font.Measure(command.Text) * font.ScaleFor(em);
+        return width > rect.Width && rect.Width > 0f ? em * (rect.Width / width) : em;
     }
 }

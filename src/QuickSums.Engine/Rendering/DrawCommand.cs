@@ -59,6 +59,9 @@ public readonly record struct DrawCommand
 
     public bool Wrap { get; init; }
 
+    /// <summary>A one-line text wider than its box is drawn at the size that just fits the box's width.</summary>
+    public bool ShrinkToFit { get; init; }
+
     /// <summary>
     /// A one-line text's caret index, or null: the characters before it and a caret's width after them stay
     /// inside the box, so a text wider than the box is shifted left as far as that needs (and clipped).

@@ -28,6 +28,9 @@ public sealed class Text : Graphic
 
     public bool Wrap = true;
 
+    /// <summary>A text that does not wrap and is wider than its box is drawn smaller, just small enough to fit it.</summary>
+    public bool ShrinkToFit;
+
     /// <summary>A run of characters drawn highlighted (a text field's selection); only on a text that does not wrap.</summary>
     public int SelectionStart;
 
@@ -58,7 +61,7 @@ public sealed class Text : Graphic
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Text, Rect = ScreenRect, Color = EffectiveColor, Text = Value,
-            FontSize = FontSize * ScreenScale, Wrap = Wrap, Rotation = ScreenRotation,
+            FontSize = FontSize * ScreenScale, Wrap = Wrap, ShrinkToFit = ShrinkToFit && !Wrap, Rotation = ScreenRotation,
             HorizontalAlign = (HorizontalAlign)(anchor % 3), VerticalAlign = (VerticalAlign)(anchor / 3),
             Selection = SelectionLength > 0 && !Wrap ? Highlight() : null,
             KeepVisible = Wrap ? null : KeepVisible, Clip = KeepVisible is null || Wrap ? null : ScreenRect,
