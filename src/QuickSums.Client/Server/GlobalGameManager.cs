@@ -18,6 +18,9 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
     private const string ServerErrorText = "Server error, please try again later";
     private const string EndGameApi = "KavuGameCoinHttpLogicApi_EndGame";
 
+    // The code of the server's refusals; a reply with any other code did not come from the server's judgement of the round.
+    private const string RefusalCode = "1002";
+
     // Refusals that say nothing about the round itself: after another login or a while, it may still be credited.
     private static readonly string[] RefusalsToRetry = ["TOKEN_INVALID", "TOO_MANY_REQUESTS", "SERVER_ERROR"];
 
@@ -89,7 +92,7 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
 
         void NotCredited(string first, string second)
         {
-            if (!IsUnanswered(second))
+            if (!IsUnanswered(first, second))
             {
                 UnansweredEnds.Instance.Forget(report);
                 ResendUnansweredEnds(next, withMask);
@@ -141,8 +144,8 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
     private void OnRewardVideoFailed() =>
         Shell.PopCommessage("Preparing for a wonderful game, please try again later", "Tip", "Yes", "No", RunEnterFailed, null);
 
-    private static bool IsUnanswered(string second) =>
-        second is HTTPManager.TransportFailure or HTTPManager.UnreadableReply || RefusalsToRetry.Contains(second);
+    // Only the server's refusal of the round itself lets a report go: a transport error's or unreadable reply's first text is never the code.
+    private static bool IsUnanswered(string first, string second) => first != RefusalCode || RefusalsToRetry.Contains(second);
 
     private static void AddEndContent(EndReport report)
     {
@@ -212,7 +215,7 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
     private void OnEndGameFailed(EndReport report, string first, string second)
     {
         // The box stays as it was; an unanswered report waits to be sent again, since the server may credit it yet.
-        if (!IsUnanswered(second))
+        if (!IsUnanswered(first, second))
         {
             UnansweredEnds.Instance.Forget(report);
         }

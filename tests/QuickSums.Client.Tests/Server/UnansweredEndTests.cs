@@ -36,6 +36,7 @@ public sealed class UnansweredEndTests : IDisposable
         { "a balance given twice", 200, "{\"code\":\"1001\",\"content\":{\"coin\":530,\"coin\":9000,\"currentPower\":14}}" },
         { "a balance past the whole numbers", 200, "{\"code\":\"1001\",\"content\":{\"coin\":1234567890123456789012345678901234567890,\"currentPower\":14}}" },
         { "a login reply", 200, Replies.Login() },
+        { "a code the server never gives", 200, "{\"code\":\"5003\",\"content\":\"ROUND_UNKNOWN\"}" },
     };
 
     private static PlayerManager Player => PlayerManager.Instance;
