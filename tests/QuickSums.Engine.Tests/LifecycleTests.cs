@@ -61,6 +61,31 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Destroying_a_panel_destroys_its_hidden_children_and_ends_the_ones_that_had_woken()
+    {
+        using var test = new TestWorld();
+        var journal = new List<string>();
+        var panel = new SceneObject("panel");
+        var hiddenAfterUse = new SceneObject("dots");
+        hiddenAfterUse.Transform.SetParent(panel.Transform, worldPositionStays: false);
+        hiddenAfterUse.AddComponent<Recorder>().Journal = journal;
+        var neverShown = new SceneObject("spare");
+        neverShown.SetActive(false);
+        neverShown.Transform.SetParent(panel.Transform, worldPositionStays: false);
+        test.Host.Step();
+        hiddenAfterUse.SetActive(false);
+        journal.Clear();
+
+        SceneObject.Destroy(panel);
+        test.Host.Step();
+
+        // The hidden child's OnDestroy is where it lets go of what it listened to.
+        Assert.Equal(["r.OnDestroy"], journal);
+        Assert.True(hiddenAfterUse.IsDestroyed);
+        Assert.True(neverShown.IsDestroyed);
+    }
+
+    [Fact]
     public void Objects_created_and_destroyed_by_updates_do_not_disturb_the_running_pass()
     {
         using var test = new TestWorld();

@@ -142,6 +142,29 @@ public sealed class PointerTests
         Assert.Equal(Color.White, button.GetComponent<Image>()!.Tint);
     }
 
+    [Fact]
+    public void A_button_hidden_while_held_comes_back_unpressed_and_its_release_clicks_nothing()
+    {
+        using var test = new TestWorld();
+        var canvas = TestWorld.CanvasRoot();
+        var (button, clicks) = AddButton(canvas, "Play");
+        var image = button.GetComponent<Image>()!;
+        test.Host.Step();
+        var input = new InputState { PointerPosition = button.RectTransform!.LaidOutRect.Center, PointerDown = true };
+        test.World.RunFrame(1 / 60f, input);
+        Assert.NotEqual(Color.White, image.Tint);
+
+        // The panel goes while the finger is still down, the finger lifts, the panel comes back.
+        button.SetActive(false);
+        input.PointerDown = false;
+        test.World.RunFrame(1 / 60f, input);
+        button.SetActive(true);
+        test.World.RunFrame(1 / 60f, input);
+
+        Assert.Equal(Color.White, image.Tint);
+        Assert.Equal(0, clicks());
+    }
+
     private static (SceneObject Button, Func<int> Clicks) AddButton(SceneObject canvas, string name, Vector2 position = default)
     {
         var button = TestWorld.Child(canvas, name);

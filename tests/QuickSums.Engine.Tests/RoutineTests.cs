@@ -53,6 +53,23 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_nested_routine_goes_on_in_the_frame_it_ends_and_ended_routines_leave_the_scheduler()
+    {
+        using var test = new TestWorld();
+        var owner = new SceneObject("o").AddComponent<Recorder>();
+        var steps = new List<int>();
+        var routine = owner.StartRoutine(Twice(steps));
+        Assert.Equal([0], steps);
+
+        // Each nested routine yields once: one frame each, none lost entering or leaving them.
+        test.Host.Step();
+        Assert.Equal([0, 0], steps);
+        test.Host.Step();
+        Assert.True(routine.IsDone);
+        Assert.Equal(0, test.World.Routines.Count);
+    }
+
+    [Fact]
     public void Stopping_all_routines_of_one_owner_leaves_the_others_and_deactivation_stops_its_routines()
     {
         using var test = new TestWorld();
@@ -70,6 +87,12 @@ public sealed class RoutineTests
         Assert.True(a.IsDone);
         Assert.False(b.IsDone);
         Assert.True(c.IsDone);
+    }
+
+    private static IEnumerator Twice(List<int> steps)
+    {
+        yield return Count(steps, 1);
+        yield return Count(steps, 1);
     }
 
     private static IEnumerator Count(List<int> steps, int count)

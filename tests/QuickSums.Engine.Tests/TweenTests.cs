@@ -22,15 +22,23 @@ public sealed class TweenTests
     }
 
     [Theory]
-    [InlineData(true, 5f, 1)]
-    [InlineData(false, 0f, 0)]
-    public void Kill_jumps_to_the_end_only_when_asked(bool complete, float expectedX, int expectedCompletions)
+    [InlineData(true, false, 5f, 1)]
+    [InlineData(false, false, 0f, 0)]
+    // A tap that skips an animation can come after it has ended: it must not complete it again.
+    [InlineData(true, true, 5f, 1)]
+    [InlineData(false, true, 5f, 1)]
+    public void Kill_jumps_to_the_end_only_when_asked(bool complete, bool afterItsEnd, float expectedX, int expectedCompletions)
     {
         using var test = new TestWorld();
         var target = new SceneObject("t");
         var completed = 0;
         var tween = target.Transform.TweenLocalMoveX(5f, 1f).OnComplete(() => completed++);
+        if (afterItsEnd)
+        {
+            test.Host.AdvanceClock(1.5f);
+        }
 
+        tween.Kill(complete);
         tween.Kill(complete);
         test.Host.Step(3);
 
@@ -50,6 +58,30 @@ public sealed class TweenTests
 
         Assert.Equal(0, completed);
         Assert.Equal(0, test.World.Tweens.Count);
+    }
+
+    [Fact]
+    public void A_tween_whose_update_throws_ends_with_its_error_logged_and_the_others_play_on()
+    {
+        using var test = new TestWorld(rethrowErrors: false);
+        var log = new QuickSums.Engine.Diagnostics.CapturingLogSink();
+        QuickSums.Engine.Diagnostics.Log.AddSink(log);
+        try
+        {
+            var broken = new SceneObject("broken").Transform.TweenLocalMoveX(5f, 1f)
+                .OnUpdate(() => throw new InvalidOperationException("broken on purpose"));
+            var healthy = new SceneObject("healthy");
+            healthy.Transform.TweenLocalMoveX(5f, 1f);
+            test.Host.AdvanceClock(1.5f);
+
+            Assert.False(broken.IsPlaying);
+            Assert.Equal(5f, healthy.Transform.LocalPosition.X);
+            Assert.Single(log.Messages, m => m.Contains("broken on purpose", StringComparison.Ordinal));
+        }
+        finally
+        {
+            QuickSums.Engine.Diagnostics.Log.RemoveSink(log);
+        }
     }
 
     [Fact]
