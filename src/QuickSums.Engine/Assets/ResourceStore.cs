@@ -77,10 +77,10 @@ public sealed class ResourceStore
         return null;
     }
 
-    /// <summary>Resource paths stay inside the resource folder.</summary>
+    /// <summary>Resource paths stay inside the resource folder; one that no file name can hold (a NUL) names nothing.</summary>
     private string? Resolve(string path)
     {
-        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path))
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path) || path.Contains('\0', StringComparison.Ordinal))
         {
             return null;
         }

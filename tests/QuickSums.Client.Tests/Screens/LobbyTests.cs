@@ -80,6 +80,20 @@ public sealed class LobbyTests : IDisposable
         Assert.Equal(["https://games.example/two"], world.Host.Urls.Opened);
     }
 
+    // The id comes from the login reply and names the picture's file: one no file can have must not break the lobby.
+    [Fact]
+    public void A_featured_id_that_no_file_name_can_hold_shows_no_picture_and_the_game_still_opens()
+    {
+        Player.ExtendDic["2"] = new gameExtend("https://games.example/two", "com.example.two", "true");
+        Player.gameExtendId = "2\0";
+
+        var lobby = RoundWorld.OpenLobby();
+        world.Tap(lobby.Find("ExtendPanel/GameExtend")!);
+
+        Assert.Null(lobby.Find("ExtendPanel/GameExtend/GameImg")!.GetComponent<Image>()!.Sprite);
+        Assert.Equal(["https://games.example/two"], world.Host.Urls.Opened);
+    }
+
     [Fact]
     public void A_closed_featured_game_says_so_and_opens_nothing()
     {
