@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using QuickSums.Client.Shell;
 using QuickSums.Engine;
@@ -162,7 +161,7 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
 
         // From here on the text may be a login reply, which carries a token: neither the log nor the
         // failure callback, whose callers log its first text, gets more than what is wrong with it.
-        if (ParseReply(text) is not { } reply)
+        if (ReplyReader.Parse(text) is not { } reply)
         {
             Unreadable($"({text.Length} characters that are not a reply object)", failure);
             return;
@@ -194,22 +193,6 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
     {
         Log.Error("Post-downloadHandler.text错误+" + reason);
         failure?.Invoke(reason, UnreadableReply);
-    }
-
-    // A member given twice makes the reply say two things: it is refused, not read as its first or its last.
-    private static readonly JsonDocumentOptions OneValueEach = new() { AllowDuplicateProperties = false };
-
-    /// <summary>The reply as an object with a "code" member, or null when it is not one.</summary>
-    private static JsonObject? ParseReply(string text)
-    {
-        try
-        {
-            return JsonNode.Parse(text, documentOptions: OneValueEach) is JsonObject reply && reply.ContainsKey("code") ? reply : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
     }
 
     private IEnumerator GetRoutine()

@@ -5,12 +5,36 @@ using System.Text.Json.Nodes;
 namespace QuickSums.Client.Server;
 
 /// <summary>
-/// Reads members of a parsed server reply. Every member reads as text: a string gives itself,
+/// Parses a server reply and reads its members. Every member reads as text: a string gives itself,
 /// a number its decimal text, a boolean "True" or "False". A missing member or a value that
 /// does not parse raises <see cref="ReplyFormatException"/>, which the envelope turns into a failure.
 /// </summary>
 public static class ReplyReader
 {
+    // A member given twice makes the reply say two things: it is refused, not read as its first or its last.
+    private static readonly JsonDocumentOptions OneValueEach = new() { AllowDuplicateProperties = false };
+
+    /// <summary>The reply as an object with a "code" member whose every name and text can be read, or null when it is not one.</summary>
+    public static JsonObject? Parse(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text, OneValueEach);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("code", out _))
+            {
+                return null;
+            }
+
+            ReadAllText(root);
+            return JsonObject.Create(root.Clone());
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     public static string AsText(JsonNode? node) => node switch
     {
         null => string.Empty,
@@ -42,6 +66,33 @@ public static class ReplyReader
     /// <summary>The element of a list as an object.</summary>
     public static JsonObject AsObject(JsonNode? element) =>
         element as JsonObject ?? throw new ReplyFormatException("A reply list holds something other than an object.");
+
+    // Reads every name and text once: an escape may give half a character (a lone surrogate), which no
+    // text can hold, and a reader that met it later would throw past the reply's callbacks.
+    private static void ReadAllText(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var member in element.EnumerateObject())
+                {
+                    _ = member.Name;
+                    ReadAllText(member.Value);
+                }
+
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                {
+                    ReadAllText(item);
+                }
+
+                break;
+            case JsonValueKind.String:
+                _ = element.GetString();
+                break;
+        }
+    }
 
     private static JsonNode Member(JsonObject owner, string member) =>
         owner.TryGetPropertyValue(member, out var node) && node is not null

@@ -37,6 +37,9 @@ public sealed class UnansweredEndTests : IDisposable
         { "a balance past the whole numbers", 200, "{\"code\":\"1001\",\"content\":{\"coin\":1234567890123456789012345678901234567890,\"currentPower\":14}}" },
         { "a login reply", 200, Replies.Login() },
         { "a code the server never gives", 200, "{\"code\":\"5003\",\"content\":\"ROUND_UNKNOWN\"}" },
+        { "a code that is half a character", 200, "{\"code\":\"1002\\uD800\",\"content\":\"ROUND_UNKNOWN\"}" },
+        { "a reason that is half a character", 200, "{\"code\":\"1002\",\"content\":\"ROUND_UNKNOWN\\uDC00\"}" },
+        { "a balance that is half a character", 200, "{\"code\":\"1001\",\"content\":{\"coin\":\"530\\uD800\",\"currentPower\":14}}" },
     };
 
     private static PlayerManager Player => PlayerManager.Instance;
