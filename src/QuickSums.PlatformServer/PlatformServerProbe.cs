@@ -7,6 +7,8 @@ public static class PlatformServerProbe
 {
     public const string ServiceName = "quicksums-platform";
 
+    private const int MaxHealthBytes = 64 * 1024;
+
     // Only a program that takes the connection and never answers waits this long: a platform server on a
     // busy machine took more than 2 s for its first health reply (a write to its database), and was then
     // taken for another program.
@@ -15,7 +17,11 @@ public static class PlatformServerProbe
     // What answers there: this server's health reply (healthy or not) tells whether it runs inside a game.
     public static async Task<PlatformServerKind> IdentifyAsync(Uri baseAddress, CancellationToken cancellationToken = default)
     {
-        using var http = new HttpClient { BaseAddress = baseAddress, Timeout = Patience };
+        // A health reply is a line: a program that pours out more, or sends the probe elsewhere, is another program.
+        using var http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false })
+        {
+            BaseAddress = baseAddress, Timeout = Patience, MaxResponseContentBufferSize = MaxHealthBytes,
+        };
         try
         {
             using var response = await http.GetAsync("health", cancellationToken);
