@@ -19,10 +19,13 @@ internal sealed class PowerRule(ServerSettings settings)
             return new PowerState(Max, now);
         }
 
-        var gained = Math.Max(0, (now - stored.PowerAt) / regenMs);
+        // A clock stepped back past the moment counted from counts from now instead, or no point
+        // would come back for as long as the step.
+        var since = Math.Min(stored.PowerAt, now);
+        var gained = (now - since) / regenMs;
         return stored.Power + gained >= Max
             ? new PowerState(Max, now)
-            : new PowerState(stored.Power + (int)gained, stored.PowerAt + (gained * regenMs));
+            : new PowerState(stored.Power + (int)gained, since + (gained * regenMs));
     }
 
     // Takes one point, or returns null when none is left. Regeneration keeps its progress.

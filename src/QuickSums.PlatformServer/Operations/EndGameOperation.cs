@@ -70,7 +70,10 @@ internal sealed class EndGameOperation(
                 return ApiReply.Refused(Refusals.RoundExpired);
             }
 
-            if ((long)score * 1000 > (now - round.BegunAt) * MaxScorePerSecond)
+            // A clock stepped back since the begin leaves the time played unknown; the round's coins
+            // were fixed at its begin, so its score is taken rather than the coins lost.
+            var played = now - round.BegunAt;
+            if (played >= 0 && (long)score * 1000 > played * MaxScorePerSecond)
             {
                 return ApiReply.Refused(Refusals.ScoreRefused, "score too high for the time played");
             }
