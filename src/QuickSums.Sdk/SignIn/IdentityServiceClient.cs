@@ -16,7 +16,13 @@ public sealed class IdentityServiceClient(Task<Uri> address)
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
-    private static readonly HttpClient Http = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    // A token reply is a few hundred bytes and comes from the address asked: a longer one, or a
+    // redirect that would post the account elsewhere, fails the request.
+    private static readonly HttpClient Http = new(new SocketsHttpHandler { AllowAutoRedirect = false })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = 64 * 1024,
+    };
 
     /// <summary>The identity service at a configured address; a missing or broken one fails each request with a line that says so.</summary>
     public static IdentityServiceClient At(string url) => new(
