@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using QuickSums.Engine.Web;
+using QuickSums.Testing.Http;
 
 namespace QuickSums.Engine.Tests;
 
@@ -37,25 +38,16 @@ public sealed class WebRequestTests
     [InlineData("HTTP/1.1 200 OK\r\nX-1: a\r\nX-2: a\r\nX-3: a\r\nX-4: a\r\nX-5: a\r\nX-6: a\r\nX-7: a\r\nX-8: a\r\n")]
     public async Task A_reply_trickled_in_past_its_time_out_ends_with_a_time_out(string trickled)
     {
-        using var server = new TcpListener(IPAddress.Loopback, 0);
-        server.Start();
-        var port = ((IPEndPoint)server.LocalEndpoint).Port;
-        var serve = AnswerOnce(server, async stream =>
+        using var server = new OneReplyServer();
+        var serve = server.Answer(async stream =>
         {
-            try
+            foreach (var letter in Encoding.ASCII.GetBytes(trickled))
             {
-                foreach (var letter in Encoding.ASCII.GetBytes(trickled))
-                {
-                    await stream.WriteAsync(new[] { letter });
-                    await Task.Delay(50);
-                }
-            }
-            catch (IOException)
-            {
-                // The client gave up.
+                await stream.WriteAsync(new[] { letter });
+                await Task.Delay(50);
             }
         });
-        var request = WebRequests.PostForm($"http://127.0.0.1:{port}/API", [new("content", "AB")], TimeSpan.FromMilliseconds(1500));
+        var request = WebRequests.PostForm($"{server.BaseAddress}API", [new("content", "AB")], TimeSpan.FromMilliseconds(1500));
         await request.Completion.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal("Request timeout", request.Error);
@@ -65,11 +57,9 @@ public sealed class WebRequestTests
     [Fact]
     public async Task An_http_500_ends_with_an_error_text_and_keeps_the_body()
     {
-        using var server = new TcpListener(IPAddress.Loopback, 0);
-        server.Start();
-        var port = ((IPEndPoint)server.LocalEndpoint).Port;
-        var serve = AnswerOnce(server, "HTTP/1.1 500 Internal Server Error\r\nContent-Length: 4\r\nConnection: close\r\n\r\noops");
-        var request = WebRequests.PostForm($"http://127.0.0.1:{port}/API", [new("content", "AB")], TimeSpan.FromSeconds(5));
+        using var server = new OneReplyServer();
+        var serve = server.Answer("HTTP/1.1 500 Internal Server Error\r\nContent-Length: 4\r\nConnection: close\r\n\r\noops");
+        var request = WebRequests.PostForm($"{server.BaseAddress}API", [new("content", "AB")], TimeSpan.FromSeconds(5));
         await request.Completion.WaitAsync(TimeSpan.FromSeconds(10));
         await serve;
 
@@ -83,37 +73,16 @@ public sealed class WebRequestTests
     [InlineData("chunks that never end", true)]
     public async Task A_reply_body_far_larger_than_any_reply_ends_with_an_error_before_much_of_it_is_read(string what, bool chunked)
     {
-        using var server = new TcpListener(IPAddress.Loopback, 0);
-        server.Start();
-        var port = ((IPEndPoint)server.LocalEndpoint).Port;
-        long written = 0;
-        var total = chunked ? 256L * 1048576 : 104857600;
-        var serve = AnswerOnce(server, async stream =>
-        {
-            var head = chunked ? "Transfer-Encoding: chunked" : "Content-Length: 104857600";
-            await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\n{head}\r\n\r\n"));
-            var piece = Encoding.ASCII.GetBytes(chunked ? "10000\r\n" + new string('x', 65536) + "\r\n" : new string('x', 65536));
-            try
-            {
-                while (written < total)
-                {
-                    await stream.WriteAsync(piece);
-                    Interlocked.Add(ref written, piece.Length);
-                }
-            }
-            catch (IOException)
-            {
-                // The client let go.
-            }
-        });
-        var request = WebRequests.PostForm($"http://127.0.0.1:{port}/API", [new("content", "AB")], TimeSpan.FromSeconds(20));
+        using var server = new OneReplyServer();
+        var serve = server.Pour(chunked ? 256L * 1048576 : 104857600, chunked);
+        var request = WebRequests.PostForm($"{server.BaseAddress}API", [new("content", "AB")], TimeSpan.FromSeconds(20));
         await request.Completion.WaitAsync(TimeSpan.FromSeconds(30));
         await serve.WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.False(string.IsNullOrEmpty(request.Error), what);
         Assert.NotEqual("Request timeout", request.Error);
         Assert.Equal(string.Empty, request.Text);
-        Assert.InRange(Interlocked.Read(ref written), 0, 16 * 1048576);
+        Assert.InRange(server.Poured, 0, 16 * 1048576);
     }
 
     [Theory]
@@ -123,16 +92,11 @@ public sealed class WebRequestTests
     [InlineData(308)]
     public async Task A_redirect_is_not_followed_and_ends_with_an_error(int status)
     {
-        using var server = new TcpListener(IPAddress.Loopback, 0);
-        using var elsewhere = new TcpListener(IPAddress.Loopback, 0);
-        server.Start();
-        elsewhere.Start();
-        var port = ((IPEndPoint)server.LocalEndpoint).Port;
-        var elsewherePort = ((IPEndPoint)elsewhere.LocalEndpoint).Port;
-        var followed = elsewhere.AcceptTcpClientAsync();
-        const string body = "{\"code\":\"1001\",\"content\":{}}";
-        var serve = AnswerOnce(server, $"HTTP/1.1 {status} Moved\r\nLocation: http://127.0.0.1:{elsewherePort}/API\r\nContent-Length: {body.Length}\r\n\r\n{body}");
-        var request = WebRequests.PostForm($"http://127.0.0.1:{port}/API", [new("content", "AB")], TimeSpan.FromSeconds(5));
+        using var server = new OneReplyServer();
+        using var elsewhere = new OneReplyServer();
+        var followed = elsewhere.Answer(200, "{\"code\":\"1001\",\"content\":{}}");
+        var serve = server.Answer(status, "{\"code\":\"1001\",\"content\":{}}", $"Location: {elsewhere.BaseAddress}API\r\n");
+        var request = WebRequests.PostForm($"{server.BaseAddress}API", [new("content", "AB")], TimeSpan.FromSeconds(5));
         await request.Completion.WaitAsync(TimeSpan.FromSeconds(10));
         await serve;
 
@@ -140,24 +104,6 @@ public sealed class WebRequestTests
         Assert.Contains(status.ToString(System.Globalization.CultureInfo.InvariantCulture), request.Error, StringComparison.Ordinal);
         await Task.Delay(100);
         Assert.False(followed.IsCompleted, "the post went on to the redirect's target");
-    }
-
-    private static Task AnswerOnce(TcpListener server, string response) =>
-        AnswerOnce(server, stream => stream.WriteAsync(Encoding.ASCII.GetBytes(response)).AsTask());
-
-    private static async Task AnswerOnce(TcpListener server, Func<NetworkStream, Task> answer)
-    {
-        using var client = await server.AcceptTcpClientAsync();
-        var stream = client.GetStream();
-        var buffer = new byte[8192];
-        var seen = new StringBuilder();
-        while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
-        {
-            var read = await stream.ReadAsync(buffer);
-            seen.Append(Encoding.ASCII.GetString(buffer, 0, read));
-        }
-
-        await answer(stream);
     }
 
     private static int FreePort()
