@@ -21,6 +21,12 @@ public sealed class PartialDrawingTests : IDisposable
         var run = Task.Run(() => DesktopRun.InOwnProcess(screen, nameof(Animation), folder));
         var window = screen.WaitForWindow(DesktopRun.Title, Patience);
 
+        // Halfway, once the square has turned, the window holds still for a look: what the turning left
+        // must be right before the resize further on has everything drawn whole anyway.
+        Assert.True(Waiting.Until(() => File.Exists(Path.Combine(folder, "turned")), Patience), "The square did not turn.");
+        WholeFrames.AssertWindowShowsWhatAWholeFrameDraws(screen, window, Patience);
+        File.WriteAllText(Path.Combine(folder, "go on"), string.Empty);
+
         // The animation is over once its last frame's file is there; the window then holds still.
         Assert.True(Waiting.Until(() => File.Exists(Path.Combine(folder, "still")), Patience), "The animation did not end.");
         var (_, _, width, height) = screen.Geometry(window);
@@ -40,7 +46,7 @@ public sealed class PartialDrawingTests : IDisposable
     // holds still.
     internal static async Task<string> Animation(VirtualScreen screen, string folder)
     {
-        var frame = 0;
+        var (frame, step) = (0, 0);
         SceneObject? canvas = null;
         Image? shadow = null, card = null, bar = null, square = null;
         Text? count = null;
@@ -62,19 +68,34 @@ public sealed class PartialDrawingTests : IDisposable
             () =>
             {
                 // It starts once the window has stood still for a while, as a screen does before a tap.
-                if (++frame > StillFrames && frame <= StillFrames + AnimatedFrames)
+                if (++frame > StillFrames)
                 {
-                    Animate(frame - StillFrames, shadow!, card!, bar!, square!, count!);
-                }
-                else if (frame == StillFrames + AnimatedFrames + 1)
-                {
-                    File.WriteAllText(Path.Combine(folder, "still"), string.Empty);
+                    step = Advance(step, folder, shadow!, card!, bar!, square!, count!);
                 }
 
                 return File.Exists(Path.Combine(folder, "done"));
             },
             options: new DesktopHostOptions { Frames = 3600, FrameStatsFile = Path.Combine(folder, "frames.csv") });
         return $"{frame}";
+    }
+
+    // Halfway it holds still until the test has looked; at the end it holds still for good.
+    private static int Advance(int step, string folder, Image shadow, Image card, Image bar, Image square, Text count)
+    {
+        if (step == AnimatedFrames / 2 && !File.Exists(Path.Combine(folder, "go on")))
+        {
+            Tell(folder, "turned");
+            return step;
+        }
+
+        if (step == AnimatedFrames)
+        {
+            Tell(folder, "still");
+            return step;
+        }
+
+        Animate(++step, shadow, card, bar, square, count);
+        return step;
     }
 
     // First the square turns alone, far below; then the rest moves above it, and the window is resized on the way.
@@ -97,6 +118,16 @@ public sealed class PartialDrawingTests : IDisposable
         Place(bar, new Rect(60f, 80f, 600f - (18f * step), 24f));
         count.Value = $"{step * 7}";
         count.FontSize = 48f + (step % 10);
+    }
+
+    // A file the test waits for, written once the frame before has been shown.
+    private static void Tell(string folder, string name)
+    {
+        var file = Path.Combine(folder, name);
+        if (!File.Exists(file))
+        {
+            File.WriteAllText(file, string.Empty);
+        }
     }
 
     private static void Place(Image shape, Rect rect)
