@@ -5,7 +5,7 @@ namespace QuickSums.Engine.Raylib.Input;
 /// window loses the focus, so the server's repeats of a key still held when the focus comes back arrive
 /// as a new press: one press of the player's would tap twice. Such a press is only the hold resumed.
 /// </summary>
-internal sealed class HeldThroughFocus
+public sealed class HeldThroughFocus
 {
     private readonly Dictionary<int, int> down = [];
     private readonly Dictionary<int, int> heldAtLoss = [];
