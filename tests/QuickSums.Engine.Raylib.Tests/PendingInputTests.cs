@@ -62,6 +62,16 @@ public sealed class PendingInputTests
             ["up at 5,5 held Enter", "up at 5,5 held Enter pressed Enter"]
         },
         {
+            "a quick double tap of a key is two presses with its release seen between them",
+            [Key(KeyDown, KeyCode.Alpha1), Key(KeyUp, KeyCode.Alpha1), Key(KeyDown, KeyCode.Alpha1), Key(KeyUp, KeyCode.Alpha1)],
+            ["up at 5,5 held Alpha1 pressed Alpha1", "up at 5,5", "up at 5,5 held Alpha1 pressed Alpha1", "up at 5,5"]
+        },
+        {
+            "a key held through a focus change and let go at once is seen held for a frame",
+            [Key(KeyHeld, KeyCode.Enter), Key(KeyUp, KeyCode.Enter)],
+            ["up at 5,5 held Enter", "up at 5,5"]
+        },
+        {
             "characters outside the basic plane arrive whole, invalid ones not at all",
             [new(Character, 0x1F600), new(Character, 0xD800)],
             ["up at 5,5 typed \U0001F600"]
