@@ -81,6 +81,22 @@ public sealed class HTTPManagerTests : IDisposable
         Assert.Empty(successes);
     }
 
+    // The log keeps three files of 1 MiB: a proxy's page of half a megabyte, written whole, would push out what came before.
+    [Theory]
+    [InlineData("<html><body>{0}</body></html>", "Post-downloadHandler.text错误+<html><body>Bad gateway.")]
+    [InlineData("{{\"code\":\"1002\",\"content\":\"{0}\"}}", "失败消息Content：Bad gateway.")]
+    public void A_long_reply_is_logged_by_its_start_and_length(string reply, string start)
+    {
+        var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, reply, string.Concat(Enumerable.Repeat("Bad gateway. ", 40_000)));
+        Send(("rid", "7"));
+        Reply(text);
+
+        Assert.Single(failures);
+        var logged = Assert.Single(client.Logs.Messages, m => m.StartsWith(start, StringComparison.Ordinal));
+        Assert.InRange(logged.Length, start.Length, 2000);
+        Assert.EndsWith("characters)", logged, StringComparison.Ordinal);
+    }
+
     // Such a text may be a login reply gone wrong: the failure says what is wrong with it, not what it holds.
     [Theory]
     [InlineData("[\"code\"]")]
