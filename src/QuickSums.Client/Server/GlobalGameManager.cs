@@ -186,7 +186,7 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
 
     private void OnBeginGameFailed(string first, string second)
     {
-        Log.Info("发送游戏成功消息失败：" + first);
+        Log.Info("发送游戏成功消息失败：" + ReplyReader.ForLog(first));
         Shell.PopCommessage(ServerErrorText, "Error", "Yes", "No", RunEnterFailed, null);
     }
 
@@ -220,7 +220,7 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
             UnansweredEnds.Instance.Forget(report);
         }
 
-        Log.Info("发送游戏成功消息失败：" + first);
+        Log.Info("发送游戏成功消息失败：" + ReplyReader.ForLog(first));
         Shell.PopCommessage(ServerErrorText, "Error", "Yes", "No", RunEndFailed, null);
     }
 

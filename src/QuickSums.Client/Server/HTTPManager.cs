@@ -26,8 +26,6 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
     /// <summary>The second text of a failure whose reply could not be read.</summary>
     public const string UnreadableReply = "Text错误";
 
-    private const int LoggedCharacters = 1000;
-
     public int gameType = 4;
     public int gameEnum;
     public string key = string.Empty;
@@ -156,7 +154,7 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
         var text = request.Text;
         if (!text.Contains("code", StringComparison.Ordinal))
         {
-            Log.Error("Post-downloadHandler.text错误+" + Clip(text));
+            Log.Error("Post-downloadHandler.text错误+" + ReplyReader.ForLog(text));
             failure?.Invoke(text, UnreadableReply);
             return;
         }
@@ -173,8 +171,8 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
         if (code != SuccessCode)
         {
             var content = ReplyReader.AsText(reply["content"]);
-            Log.Info("获取消息失败：" + Clip(code));
-            Log.Info("失败消息Content：" + Clip(content));
+            Log.Info("获取消息失败：" + ReplyReader.ForLog(code));
+            Log.Info("失败消息Content：" + ReplyReader.ForLog(content));
             failure?.Invoke(code, content);
             return;
         }
@@ -189,18 +187,6 @@ public sealed class HTTPManager : Behaviour, ISceneSettings
             // The reader found the reply unusable before acting on it: report it like any malformed reply.
             Unreadable(e.Message, failure);
         }
-    }
-
-    // The log keeps a few files of 1 MiB, which one reply's text could fill: it is logged by its start and its length.
-    private static string Clip(string text)
-    {
-        if (text.Length <= LoggedCharacters)
-        {
-            return text;
-        }
-
-        var cut = char.IsHighSurrogate(text[LoggedCharacters - 1]) ? LoggedCharacters - 1 : LoggedCharacters;
-        return $"{text[..cut]}… ({text.Length} characters)";
     }
 
     private static void Unreadable(string reason, Action<string, string>? failure)

@@ -11,6 +11,8 @@ namespace QuickSums.Client.Server;
 /// </summary>
 public static class ReplyReader
 {
+    private const int LoggedCharacters = 1000;
+
     // A member given twice makes the reply say two things: it is refused, not read as its first or its last.
     private static readonly JsonDocumentOptions OneValueEach = new() { AllowDuplicateProperties = false };
 
@@ -33,6 +35,21 @@ public static class ReplyReader
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// A text of a reply as the log shows it: the log keeps a few files of 1 MiB, which one reply
+    /// could fill, so past its first 1000 characters only its length is told.
+    /// </summary>
+    public static string ForLog(string text)
+    {
+        if (text.Length <= LoggedCharacters)
+        {
+            return text;
+        }
+
+        var cut = char.IsHighSurrogate(text[LoggedCharacters - 1]) ? LoggedCharacters - 1 : LoggedCharacters;
+        return $"{text[..cut]}… ({text.Length} characters)";
     }
 
     public static string AsText(JsonNode? node) => node switch

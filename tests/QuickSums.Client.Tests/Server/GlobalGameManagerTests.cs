@@ -141,6 +141,19 @@ public sealed class GlobalGameManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_refusal_with_a_code_far_longer_than_any_is_logged_by_its_start()
+    {
+        var code = "1002" + new string('9', 300_000);
+        Game.SendGameSuccesMsg(null, null, null, null);
+        server.WaitForRequests(1);
+        server.Answer("{\"code\":\"" + code + "\",\"content\":\"ROUND_UNKNOWN\"}");
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(5));
+
+        var logged = Assert.Single(world.Logs.Messages, m => m.StartsWith("发送游戏成功消息失败：1002999", StringComparison.Ordinal));
+        Assert.InRange(logged.Length, 1, 2000);
+    }
+
+    [Fact]
     public void A_new_game_is_asked_for_first_and_only_the_yes_button_starts_one()
     {
         Player.currentPower = 0;
