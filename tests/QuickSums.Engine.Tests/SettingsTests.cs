@@ -62,6 +62,34 @@ public sealed class SettingsTests : IDisposable
         }
     }
 
+    // The player may read the folder but not change it, so the unreadable file cannot be set aside either.
+    [RootFact]
+    public void An_unreadable_file_in_a_folder_that_cannot_be_changed_starts_with_defaults_and_says_so_once()
+    {
+        System.IO.File.WriteAllText(File, "not json at all");
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            using (LockedFolder.Lock(folder))
+            {
+                var store = new SettingsStore(File);
+                store.Load();
+
+                Assert.Equal(1, store.GetInt("IsSoundOpen", 1));
+            }
+
+            var told = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.Contains("could not be read", told.Message, StringComparison.Ordinal);
+            Assert.Contains("could not be kept aside", told.Message, StringComparison.Ordinal);
+            Assert.Equal("not json at all", System.IO.File.ReadAllText(File));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
     [Fact]
     public void Settings_that_cannot_be_stored_are_kept_for_the_run_and_reported_once()
     {

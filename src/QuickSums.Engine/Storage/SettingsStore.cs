@@ -60,14 +60,14 @@ public sealed class SettingsStore
             {
                 var aside = KeepAside(copy: read is not null);
                 Log.Error(read is null
-                    ? $"Stored settings in {FilePath} hold no settings; kept the file as {aside} and started with defaults."
-                    : $"Stored settings in {FilePath} have values of an unknown shape ({string.Join(", ", dropped)}); those start with defaults, the rest is kept, and the file as it was is kept as {aside}.");
+                    ? $"Stored settings in {FilePath} hold no settings; {aside}, and the game starts with defaults."
+                    : $"Stored settings in {FilePath} have values of an unknown shape ({string.Join(", ", dropped)}); those start with defaults and the rest is kept; {aside}.");
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             var aside = KeepAside(copy: false);
-            Log.Error($"Stored settings in {FilePath} could not be read ({e.Message}); kept the file as {aside} and started with defaults.");
+            Log.Error($"Stored settings in {FilePath} could not be read ({e.Message}); {aside}, and the game starts with defaults.");
             data = new SettingsFile();
         }
     }
@@ -129,6 +129,7 @@ public sealed class SettingsStore
         }
     }
 
+    // Says what became of the file, for the one line that tells of it.
     private string KeepAside(bool copy)
     {
         var aside = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
@@ -142,13 +143,13 @@ public sealed class SettingsStore
             {
                 File.Move(FilePath, aside, overwrite: true);
             }
+
+            return $"the file as it was is kept as {aside}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not keep {FilePath} aside: {e.Message}");
+            return $"the file as it was could not be kept aside ({e.Message})";
         }
-
-        return aside;
     }
 
     private static void Forget(SettingsFile file, string key)
