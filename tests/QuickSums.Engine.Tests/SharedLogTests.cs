@@ -28,6 +28,22 @@ public sealed partial class SharedLogTests : IDisposable
         }
     }
 
+    // One game rolls the file over: the other's next line goes to the new file, not to the one rolled away.
+    [Fact]
+    public void A_writer_whose_file_the_other_rolled_over_writes_on_in_the_new_file()
+    {
+        var file = Path.Combine(folder, "game.log");
+        using var first = new RollingFileLogSink(file, maxBytes: 1000);
+        using var second = new RollingFileLogSink(file, maxBytes: 1000);
+        second.Write(new LogEntry(DateTime.UtcNow, LogLevel.Info, "second before the roll-over"));
+
+        first.Write(new LogEntry(DateTime.UtcNow, LogLevel.Info, "first fills the file " + new string('x', 1000)));
+        second.Write(new LogEntry(DateTime.UtcNow, LogLevel.Info, "second after the roll-over"));
+
+        Assert.Contains("second after the roll-over", File.ReadAllText(file), StringComparison.Ordinal);
+        Assert.Contains("second before the roll-over", File.ReadAllText(file + ".1"), StringComparison.Ordinal);
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private static void WriteLines(RollingFileLogSink sink, string writer)

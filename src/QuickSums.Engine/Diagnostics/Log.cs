@@ -73,7 +73,8 @@ public sealed class ConsoleLogSink(TextWriter? output = null, TextWriter? errors
 }
 
 /// <summary>
-/// Appends to a file in the data folder and rolls it over at a size limit, keeping a few old ones.
+/// Appends to a file in the data folder and rolls it over at a size limit, keeping a few old ones;
+/// a file another game on the same profile rolled over is left for the new one.
 /// A disk that fills up or turns read-only never throws into the caller: the lines are dropped, the
 /// failure is told once on the console, and the file picks up again, saying how many lines it
 /// missed, once it can be written.
@@ -139,11 +140,25 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
 
     private void Append(string line)
     {
+        if (file is not null && RolledAway(file))
+        {
+            file.Dispose();
+            file = null;
+        }
+
         file ??= Open();
         LineFile.Append(file, Encoding.UTF8.GetBytes(line + Environment.NewLine));
     }
 
     private FileStream Open() => LineFile.OpenToAppend(path, FileShare.ReadWrite);
+
+    // Another game on the same profile rolled the file over: the path names a file of another length
+    // than this one's, or none. A line the other writes meanwhile only makes this reopen the same file.
+    private bool RolledAway(FileStream open)
+    {
+        var named = new FileInfo(path);
+        return !named.Exists || named.Length != open.Length;
+    }
 
     // The file is opened afresh at the next line; the console hears of it once for each spell of failures.
     private void Fail(Exception error, bool written)
