@@ -17,19 +17,23 @@ internal static class IdentityApp
     private const int MaxAudienceLength = 256;
 
     /// <summary>
-    /// The application, and its key, which loads beside its start. Its log goes to <paramref name="logging"/>, else the
+    /// The application, and its key, which loads at its first use. Its log goes to <paramref name="logging"/>, else the
     /// console. Inside another program (the game, the tests) that program owns the process's signals
     /// (Ctrl+C, the end of a session) and stops the service itself.
     /// </summary>
     /// <exception cref="ConfigurationException">An address is not on loopback.</exception>
-    public static (WebApplication App, Task<SigningKey> Key) Create(IdentitySettings settings, string urls, ILoggerProvider? logging, bool insideAnotherProgram)
+    public static (WebApplication App, Lazy<Task<SigningKey>> Key) Create(IdentitySettings settings, string urls, ILoggerProvider? logging, bool insideAnotherProgram)
     {
         RequireLoopback(urls);
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // Only what the service uses: Kestrel over HTTP, routing, the given logging. Its settings come
+        // from IdentitySettings alone, so the host reads no configuration files or variables of its own.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ApplicationName = typeof(IdentityApp).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
         builder.WebHost.UseUrls(urls);
         builder.WebHost.ConfigureKestrel(options =>
         {
@@ -38,7 +42,11 @@ internal static class IdentityApp
         });
         if (logging is not null)
         {
-            builder.Logging.ClearProviders().AddProvider(logging);
+            builder.Logging.AddProvider(logging);
+        }
+        else
+        {
+            builder.Logging.AddConsole();
         }
 
         if (insideAnotherProgram)
@@ -50,18 +58,18 @@ internal static class IdentityApp
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
 
         var app = builder.Build();
-        var key = SigningKey.LoadInBackground(settings, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<SigningKey>());
+        var key = SigningKey.LoadOnFirstUse(settings, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<SigningKey>());
         var clock = TimeProvider.System;
         app.MapGet(JwksPath, async context =>
         {
-            if (await KeyOrRefusalAsync(context, key) is { } ready)
+            if (await KeyOrRefusalAsync(context, key.Value) is { } ready)
             {
                 await Results.Bytes(ready.Jwks, "application/json").ExecuteAsync(context);
             }
         });
         app.MapPost(TokenPath, async context =>
         {
-            if (await KeyOrRefusalAsync(context, key) is { } ready)
+            if (await KeyOrRefusalAsync(context, key.Value) is { } ready)
             {
                 await IssueAsync(context, new TokenIssuer(settings, ready, clock));
             }

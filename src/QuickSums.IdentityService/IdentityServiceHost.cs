@@ -9,9 +9,9 @@ namespace QuickSums.IdentityService;
 public sealed class IdentityServiceHost : IAsyncDisposable
 {
     private readonly WebApplication app;
-    private readonly Task<SigningKey> key;
+    private readonly Lazy<Task<SigningKey>> key;
 
-    private IdentityServiceHost(WebApplication app, Task<SigningKey> key, Uri baseAddress, string issuer)
+    private IdentityServiceHost(WebApplication app, Lazy<Task<SigningKey>> key, Uri baseAddress, string issuer)
     {
         this.app = app;
         this.key = key;
@@ -19,8 +19,8 @@ public sealed class IdentityServiceHost : IAsyncDisposable
         Issuer = issuer;
     }
 
-    /// <summary>Ends once the key is loaded or made; faults with the reason when it cannot be had.</summary>
-    public Task KeyReady => key;
+    /// <summary>Loads or makes the key, if no request has yet; ends once it is there, faults with the reason when it cannot be had.</summary>
+    public Task KeyReady => key.Value;
 
     /// <summary>Where the stand-ins ask for tokens, e.g. http://127.0.0.1:40123/.</summary>
     public Uri BaseAddress { get; }
@@ -33,7 +33,7 @@ public sealed class IdentityServiceHost : IAsyncDisposable
 
     /// <summary>
     /// Starts the service on 127.0.0.1 at the port (0 picks a free one). It answers at once; its key
-    /// is loaded, or made at the first start, beside that (<see cref="KeyReady"/>).
+    /// is loaded, or made at the first start, when a request first needs it (<see cref="KeyReady"/>).
     /// </summary>
     public static async Task<IdentityServiceHost> StartAsync(IdentitySettings settings, int port = 0, ILoggerProvider? logging = null)
     {
@@ -43,14 +43,19 @@ public sealed class IdentityServiceHost : IAsyncDisposable
         return new IdentityServiceHost(app, key, new Uri(address.TrimEnd('/') + "/"), settings.Issuer);
     }
 
-    /// <summary>Stops the service once its key is loaded or stored, so that nothing writes to its folder afterwards.</summary>
+    /// <summary>Stops the service once its key, if it was wanted, is loaded or stored, so that nothing writes to its folder afterwards.</summary>
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        if (!key.IsValueCreated)
+        {
+            return;
+        }
+
         try
         {
-            (await key).Dispose();
+            (await key.Value).Dispose();
         }
         catch (ConfigurationException)
         {

@@ -14,7 +14,7 @@ try
     var settings = IdentitySettings.From(root);
     var (app, key) = IdentityApp.Create(settings, settings.Urls, logging: null, insideAnotherProgram: false);
     // A key it cannot sign with stops the start, with the line that says why.
-    using var loaded = await key;
+    using var loaded = await key.Value;
     await app.RunAsync();
     return 0;
 }

@@ -63,10 +63,11 @@ internal sealed partial class SigningKey : IDisposable
     }
 
     /// <summary>
-    /// Loads or makes the key on the thread pool, so that a start does not wait for the key's
-    /// generation; a key that cannot be had is logged and fails every request.
+    /// Loads or makes the key on the thread pool once it is first wanted, so that a start does not
+    /// wait for the key's generation, and a game whose player never signs in socially never pays for
+    /// it; a key that cannot be had is logged and fails every request.
     /// </summary>
-    public static Task<SigningKey> LoadInBackground(IdentitySettings settings, ILogger logger) => Task.Run(() =>
+    public static Lazy<Task<SigningKey>> LoadOnFirstUse(IdentitySettings settings, ILogger logger) => new(() => Task.Run(() =>
     {
         try
         {
@@ -77,7 +78,7 @@ internal sealed partial class SigningKey : IDisposable
             LogNoKey(logger, error.Message);
             throw;
         }
-    });
+    }));
 
     public void Dispose() => rsa.Dispose();
 

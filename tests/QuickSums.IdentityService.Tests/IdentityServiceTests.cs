@@ -68,6 +68,18 @@ public sealed class IdentityServiceTests : IDisposable
         Assert.Single(Directory.GetFiles(dataFolder));
     }
 
+    // A game whose player signs in by device never needs the key, and never pays for making it.
+    [Fact]
+    public async Task A_service_that_is_never_asked_for_a_token_or_its_keys_makes_no_key()
+    {
+        await using (var service = await StartAsync())
+        {
+            Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(new Uri(service.BaseAddress, "elsewhere"))).StatusCode);
+        }
+
+        Assert.False(File.Exists(KeyFile));
+    }
+
     [Fact]
     public async Task A_key_from_the_setting_signs_and_no_file_is_written()
     {

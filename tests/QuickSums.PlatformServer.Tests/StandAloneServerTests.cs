@@ -68,5 +68,19 @@ public sealed class StandAloneServerTests : IDisposable
         Assert.Equal(7, login.Content.GetProperty("maxPower").GetInt32());
     }
 
+    // The libraries of features a server does not use stay on disk: metrics when none are asked
+    // for, the token library until a social sign-in comes.
+    [Fact]
+    public async Task A_device_login_loads_neither_the_metrics_nor_the_token_library()
+    {
+        using var server = await ServerProcess.StartAsync(DataFolder());
+        using var client = new ApiClient(server.BaseAddress, SettingsLoader.Load(new SettingsSources()));
+        var login = await client.DeviceLoginAsync("standalone-libraries");
+
+        Assert.True(login.IsSuccess, login.Body.ToString());
+        Assert.Contains("QuickSums.PlatformServer.dll", server.MappedFiles);
+        Assert.DoesNotContain(server.MappedFiles, file => file.StartsWith("OpenTelemetry", StringComparison.Ordinal) || file.StartsWith("Microsoft.IdentityModel", StringComparison.Ordinal));
+    }
+
     private Dictionary<string, string> DataFolder() => new() { ["Server:DataFolder"] = Path.Combine(folder, "data"), ["Server:DatabaseProvider"] = "sqlite", ["Server:ConnectionString"] = "" };
 }

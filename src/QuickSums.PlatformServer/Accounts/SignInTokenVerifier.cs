@@ -32,18 +32,16 @@ internal sealed class SignInTokenVerifier : IDisposable
 
     private readonly SignInSettings settings;
     private readonly TimeProvider clock;
-    private readonly HttpClient http = new() { Timeout = FetchTimeout };
-    private readonly JsonWebTokenHandler handler = new();
-    private readonly FrozenDictionary<string, IssuerKeys> issuerOf;
+
+    // Made at the first social sign-in: a server whose players sign in by device or e-mail never
+    // loads the token library, the JWKS client and the issuers' key caches.
+    private readonly Lazy<Checks> checks;
 
     public SignInTokenVerifier(SignInSettings settings, TimeProvider clock, ILogger<SignInTokenVerifier> logger)
     {
         this.settings = settings;
         this.clock = clock;
-        issuerOf = settings.Issuers
-            .Select(issuer => (issuer, keys: new IssuerKeys(issuer, http, clock, logger)))
-            .SelectMany(pair => pair.issuer.SignIns.Select(method => KeyValuePair.Create(method, pair.keys)))
-            .ToFrozenDictionary();
+        checks = new Lazy<Checks>(() => new Checks(settings, clock, logger));
     }
 
     // The raw result is the login result as JSON: {"access_token":"<jwt>","user_id":"<id>",...}.
@@ -59,22 +57,21 @@ internal sealed class SignInTokenVerifier : IDisposable
 
     public void Dispose()
     {
-        foreach (var keys in issuerOf.Values.Distinct())
+        if (checks.IsValueCreated)
         {
-            keys.Dispose();
+            checks.Value.Dispose();
         }
-
-        http.Dispose();
     }
 
     private async Task<SignInCheck> CheckAsync(string method, string token, string audience, string userId, CancellationToken cancellationToken)
     {
+        var (handler, issuerOf) = (checks.Value.Handler, checks.Value.IssuerOf);
         if (!issuerOf.TryGetValue(method, out var issuer))
         {
             return SignInCheck.Invalid("no issuer is trusted for it");
         }
 
-        if (Read(token) is not { } jwt)
+        if (Read(handler, token) is not { } jwt)
         {
             return SignInCheck.Invalid("not a signed token");
         }
@@ -144,7 +141,7 @@ internal sealed class SignInTokenVerifier : IDisposable
 
     private static bool HasKey(IReadOnlyList<SecurityKey> keys, string keyId) => keys.Any(key => key.KeyId == keyId);
 
-    private JsonWebToken? Read(string token)
+    private static JsonWebToken? Read(JsonWebTokenHandler handler, string token)
     {
         if (!handler.CanReadToken(token))
         {
@@ -183,6 +180,33 @@ internal sealed class SignInTokenVerifier : IDisposable
         {
             // Not JSON, or a string that is no text (a lone surrogate escaped as \ud800).
             return false;
+        }
+    }
+
+    // The token handler, and the key cache of each trusted issuer by the sign-in it serves, with the
+    // client that fetches their keys.
+    private sealed class Checks : IDisposable
+    {
+        private readonly HttpClient http = new() { Timeout = FetchTimeout };
+
+        public Checks(SignInSettings settings, TimeProvider clock, ILogger logger) =>
+            IssuerOf = settings.Issuers
+                .Select(issuer => (issuer, keys: new IssuerKeys(issuer, http, clock, logger)))
+                .SelectMany(pair => pair.issuer.SignIns.Select(method => KeyValuePair.Create(method, pair.keys)))
+                .ToFrozenDictionary();
+
+        public JsonWebTokenHandler Handler { get; } = new();
+
+        public FrozenDictionary<string, IssuerKeys> IssuerOf { get; }
+
+        public void Dispose()
+        {
+            foreach (var keys in IssuerOf.Values.Distinct())
+            {
+                keys.Dispose();
+            }
+
+            http.Dispose();
         }
     }
 }

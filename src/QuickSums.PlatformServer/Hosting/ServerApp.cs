@@ -25,11 +25,15 @@ internal static partial class ServerApp
         var setAside = new List<string>();
         var database = new TimedDatabase(await Database.OpenAsync(config, startup.Embedded ? setAside.Add : null), metrics);
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // Only what the server uses: Kestrel over HTTP, routing, our own logging. Its settings come
+        // from ServerConfig alone, so the host reads no configuration files or variables of its own.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ApplicationName = typeof(ServerApp).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
         builder.WebHost.UseUrls(startup.Urls);
         builder.WebHost.ConfigureKestrel(options =>
         {
@@ -39,15 +43,19 @@ internal static partial class ServerApp
         ConnectionLimits.Apply(builder, config.Server.Connections);
         if (startup.Logging is { } logging)
         {
-            builder.Logging.ClearProviders().AddProvider(logging);
+            builder.Logging.AddProvider(logging);
         }
         else if (config.Server.JsonLogs)
         {
-            builder.Logging.ClearProviders().AddJsonConsole(json =>
+            builder.Logging.AddJsonConsole(json =>
             {
                 json.UseUtcTimestamp = true;
                 json.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
             });
+        }
+        else
+        {
+            builder.Logging.AddConsole();
         }
 
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -65,13 +73,7 @@ internal static partial class ServerApp
         builder.Services.AddSingleton(metrics);
         if (config.Server.Metrics.Urls.Length > 0)
         {
-            builder.Services.AddOpenTelemetry()
-                .ConfigureResource(resource => resource.AddService("quicksums-platform-server"))
-                .WithMetrics(meters => meters
-                .AddMeter(ServerMetrics.MeterName, ServerMetrics.KestrelMeterName)
-                .AddPrometheusExporter());
-            builder.Services.AddSingleton(services => ActivatorUtilities.CreateInstance<MetricsEndpoint>(services, config.Server.Metrics.Urls));
-            builder.Services.AddHostedService(services => services.GetRequiredService<MetricsEndpoint>());
+            AddMetrics(builder.Services, config.Server.Metrics.Urls);
         }
 
         var app = builder.Build();
@@ -86,6 +88,18 @@ internal static partial class ServerApp
         app.MapPost("/API", app.Services.GetRequiredService<ApiEndpoint>().HandleAsync);
         app.MapGet("/health", ActivatorUtilities.CreateInstance<HealthEndpoint>(app.Services, startup.Embedded).HandleAsync);
         return app;
+    }
+
+    // A method of its own, so that a server without metrics (the game's) never loads OpenTelemetry.
+    private static void AddMetrics(IServiceCollection services, string urls)
+    {
+        services.AddOpenTelemetry()
+            .ConfigureResource(resource => resource.AddService("quicksums-platform-server"))
+            .WithMetrics(meters => meters
+            .AddMeter(ServerMetrics.MeterName, ServerMetrics.KestrelMeterName)
+            .AddPrometheusExporter());
+        services.AddSingleton(services => ActivatorUtilities.CreateInstance<MetricsEndpoint>(services, urls));
+        services.AddHostedService(services => services.GetRequiredService<MetricsEndpoint>());
     }
 
     // The client address of a request through a trusted proxy is the last one its X-Forwarded-For

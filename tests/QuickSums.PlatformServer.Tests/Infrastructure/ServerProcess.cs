@@ -36,6 +36,13 @@ internal sealed partial class ServerProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    // The files mapped into its memory now, its loaded assemblies among them (Linux's /proc).
+    public IReadOnlyList<string> MappedFiles => [.. File.ReadLines($"/proc/{process.Id}/maps")
+        .Select(line => line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries))
+        .Where(fields => fields.Length == 6)
+        .Select(fields => Path.GetFileName(fields[5].Trim()))
+        .Distinct()];
+
     // Starts the server and waits until it answers /health. `openFileLimit` runs it under that
     // limit of open files (soft and hard); `args` follow its --urls.
     public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings, int? openFileLimit = null, params string[] args)
