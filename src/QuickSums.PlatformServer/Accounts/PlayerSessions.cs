@@ -24,7 +24,7 @@ internal sealed class PlayerSessions(ServerSettings settings)
     {
         // One login of a player at a time: logins at once would each count the sessions without
         // the others' and leave more than the cap.
-        await Players.LockAsync(s, playerId);
+        await Players.HoldAsync(s, playerId);
         var sessionId = await Sessions.AddAsync(s, session.SecretHash, playerId, now + sessionMs);
         await Sessions.KeepNewestAsync(s, playerId, settings.MaxSessionsPerPlayer);
         return SessionToken.Format(sessionId, session.Secret);

@@ -22,6 +22,18 @@ internal sealed class DbSession(DbConnection connection, DbTransaction? transact
         return value is null or DBNull ? default : (T)Convert.ChangeType(value, Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T), System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    // Runs an INSERT of one row into a table keyed by `id`; the new row's id.
+    public async Task<long> InsertAsync(string sql, params (string Name, object? Value)[] parameters)
+    {
+        if (Dialect.LastInsertedId is not { } lastInsertedId)
+        {
+            return await ScalarAsync<long>(sql + " RETURNING id", parameters);
+        }
+
+        await ExecuteAsync(sql, parameters);
+        return await ScalarAsync<long>(lastInsertedId);
+    }
+
     public async Task<T?> RowAsync<T>(string sql, Func<DbDataReader, T> read, params (string Name, object? Value)[] parameters)
         where T : class
     {

@@ -11,13 +11,23 @@ internal sealed record PlayerRow(long Id, long Coin, int Power, long PowerAt)
 
 internal static class Players
 {
-    public static async Task<long> CreateAsync(DbSession s, int power, long now) => await s.ScalarAsync<long>(
-        "INSERT INTO players (coin, power, power_at, created_at) VALUES (0, @power, @now, @now) RETURNING id",
+    public static Task<long> CreateAsync(DbSession s, int power, long now) => s.InsertAsync(
+        "INSERT INTO players (coin, power, power_at, created_at) VALUES (0, @power, @now, @now)",
         ("@power", power),
         ("@now", now));
 
     public static Task<PlayerRow?> FindAsync(DbSession s, long id) =>
         s.RowAsync($"SELECT {PlayerRow.Columns} FROM players WHERE id = @id", PlayerRow.Read, ("@id", id));
+
+    // Parallel units of work that lock the player queue behind this one until it ends. SQLite's
+    // one writer already runs them one after the other, so it reads nothing there.
+    public static async Task HoldAsync(DbSession s, long id)
+    {
+        if (s.Dialect.LocksRows)
+        {
+            await LockAsync(s, id);
+        }
+    }
 
     // The row stays locked until the unit of work ends, so parallel calls queue behind it.
     public static Task<PlayerRow?> LockAsync(DbSession s, long id) =>

@@ -19,10 +19,10 @@ internal sealed record RoundRow(string Secret, long PlayerId, long? SessionId, i
 
 internal static class Rounds
 {
-    public static async Task<long> OpenAsync(DbSession s, string secret, long playerId, long sessionId, string gameUnionId, int coins, long now) =>
-        await s.ScalarAsync<long>(
+    public static Task<long> OpenAsync(DbSession s, string secret, long playerId, long sessionId, string gameUnionId, int coins, long now) =>
+        s.InsertAsync(
             "INSERT INTO rounds (secret, player_id, session_id, game_union_id, coins, begun_at) "
-            + "VALUES (@secret, @playerId, @sessionId, @gameUnionId, @coins, @now) RETURNING id",
+            + "VALUES (@secret, @playerId, @sessionId, @gameUnionId, @coins, @now)",
             ("@secret", secret),
             ("@playerId", playerId),
             ("@sessionId", sessionId),

@@ -9,8 +9,8 @@ internal sealed record SessionRow(string SecretHash, long PlayerId, long Expires
 
 internal static class Sessions
 {
-    public static async Task<long> AddAsync(DbSession s, string secretHash, long playerId, long expiresAt) => await s.ScalarAsync<long>(
-        "INSERT INTO sessions (secret_hash, player_id, expires_at) VALUES (@secretHash, @playerId, @expiresAt) RETURNING id",
+    public static Task<long> AddAsync(DbSession s, string secretHash, long playerId, long expiresAt) => s.InsertAsync(
+        "INSERT INTO sessions (secret_hash, player_id, expires_at) VALUES (@secretHash, @playerId, @expiresAt)",
         ("@secretHash", secretHash),
         ("@playerId", playerId),
         ("@expiresAt", expiresAt));
