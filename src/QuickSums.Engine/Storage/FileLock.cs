@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace QuickSums.Engine.Storage;
 
 /// <summary>
@@ -25,7 +27,7 @@ public sealed class FileLock : IDisposable
     public static FileLock Hold(string file)
     {
         var path = file + ".lock";
-        var waited = System.Diagnostics.Stopwatch.StartNew();
+        var waited = Stopwatch.StartNew();
         while (true)
         {
             try
