@@ -48,6 +48,43 @@ public static class Log
 }
 
 /// <summary>
+/// A message as a log line shows it. Messages carry text from outside (a server's reply), which must
+/// not start a line that looks like the log's own: its further lines are indented, and other control
+/// characters (a terminal's escape codes) are shown as their code.
+/// </summary>
+public static class LogText
+{
+    private const string Indent = "    ";
+
+    public static string Contained(string message)
+    {
+        if (!message.Any(c => char.IsControl(c) || c is '\u2028' or '\u2029'))
+        {
+            return message;
+        }
+
+        var text = new StringBuilder(message.Length + 16);
+        foreach (var c in message.ReplaceLineEndings("\n"))
+        {
+            if (c == '\n')
+            {
+                text.Append('\n').Append(Indent);
+            }
+            else if (c != '\t' && char.IsControl(c))
+            {
+                text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            }
+            else
+            {
+                text.Append(c);
+            }
+        }
+
+        return text.ToString();
+    }
+}
+
+/// <summary>
 /// Info lines to standard output, warnings and errors to standard error (the process's own unless
 /// others are given). A console sent to a file on a full disk loses its lines, never the game.
 /// </summary>
@@ -63,7 +100,7 @@ public sealed class ConsoleLogSink(TextWriter? output = null, TextWriter? errors
         var writer = entry.Level == LogLevel.Info ? output ?? Console.Out : errors ?? Console.Error;
         try
         {
-            writer.WriteLine($"[{entry.Level}] {entry.Message}");
+            writer.WriteLine($"[{entry.Level}] {LogText.Contained(entry.Message)}");
         }
         catch (IOException)
         {
@@ -113,7 +150,7 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
                     lost = 0;
                 }
 
-                Append($"{entry.Time:O} [{entry.Level}] {entry.Message}");
+                Append($"{entry.Time:O} [{entry.Level}] {LogText.Contained(entry.Message)}");
                 written = true;
                 if (file!.Position >= maxBytes)
                 {
