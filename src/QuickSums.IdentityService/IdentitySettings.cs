@@ -25,7 +25,7 @@ public sealed class IdentitySettings
     /// <exception cref="ConfigurationException">A setting is missing or out of its range.</exception>
     public static IdentitySettings From(IConfiguration configuration, string? defaultDataFolder = null)
     {
-        var settings = configuration.Section<IdentitySettings>("Identity");
+        var settings = configuration.Section("Identity", section => section.Get<IdentitySettings>());
         Require(settings.Issuer.Length > 0, "Identity:Issuer is empty");
         Require(settings.TokenMinutes is > 0 and <= 24 * 60, "Identity:TokenMinutes must be more than 0 and at most a day");
         settings.DataFolder = settings.DataFolder.Length > 0

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Configuration;
+
 namespace QuickSums.Configuration.Tests;
 
 public sealed class SettingsLoaderTests : IDisposable
@@ -87,7 +89,7 @@ public sealed class SettingsLoaderTests : IDisposable
     {
         var root = SettingsLoader.Load(folder.Sources(commandLine: new Dictionary<string, string?> { ["Server:MaxPower"] = "seven" }));
 
-        var error = Assert.Throws<ConfigurationException>(() => root.Section<Limits>("Server"));
+        var error = Assert.Throws<ConfigurationException>(() => root.Section("Server", section => section.Get<Limits>()));
 
         Assert.Contains("'Server:MaxPower'", error.Message, StringComparison.Ordinal);
     }
@@ -97,10 +99,10 @@ public sealed class SettingsLoaderTests : IDisposable
     {
         var root = SettingsLoader.Load(folder.Sources());
 
-        Assert.Equal(15, root.Section<Limits>("Absent").MaxPower);
+        Assert.Equal(15, root.Section("Absent", section => section.Get<Limits>()).MaxPower);
     }
 
-    private sealed class Limits
+    internal sealed class Limits
     {
         public int MaxPower { get; set; } = 15;
     }

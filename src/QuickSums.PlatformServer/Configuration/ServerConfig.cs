@@ -20,9 +20,9 @@ public sealed record ServerConfig(PlatformSettings Platform, SignInSettings Sign
     public static ServerConfig From(IConfiguration configuration, string? defaultDataFolder = null)
     {
         var config = new ServerConfig(
-            configuration.Section<PlatformSettings>("Platform"),
-            configuration.Section<SignInSettings>("SignIn"),
-            configuration.Section<ServerSettings>("Server"));
+            configuration.Section("Platform", section => section.Get<PlatformSettings>()),
+            configuration.Section("SignIn", section => section.Get<SignInSettings>()),
+            configuration.Section("Server", section => section.Get<ServerSettings>()));
 
         // A variable can blank a list entry of the file but not remove it: a blank one is none.
         foreach (var issuer in config.SignIn.Issuers)

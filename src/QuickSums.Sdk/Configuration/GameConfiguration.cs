@@ -76,9 +76,9 @@ public sealed class GameConfiguration
     /// <exception cref="ConfigurationException">A value does not fit its setting.</exception>
     public static GameConfiguration From(IConfiguration configuration) => new()
     {
-        Platform = configuration.Section<PlatformSettings>("Platform"),
-        SignIn = configuration.Section<SignInSettings>("SignIn"),
-        Ads = configuration.Section<AdsSettings>("Ads"),
-        Attribution = configuration.Section<AttributionSettings>("Attribution"),
+        Platform = configuration.Section("Platform", section => section.Get<PlatformSettings>()),
+        SignIn = configuration.Section("SignIn", section => section.Get<SignInSettings>()),
+        Ads = configuration.Section("Ads", section => section.Get<AdsSettings>()),
+        Attribution = configuration.Section("Attribution", section => section.Get<AttributionSettings>()),
     };
 }
