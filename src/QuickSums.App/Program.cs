@@ -30,11 +30,13 @@ if (options.ShowHelp)
     return 0;
 }
 
+// The settings are the longest wait of the world's making: they are read from here on, beside the rest of the start.
+var settings = options.Showcase ? null : GameServer.ReadSettings(options);
 var paths = AppPaths.ForCurrentUser();
 using var log = AppLog.Start(paths.LogFile);
 try
 {
-    return options.Headless ? RunHeadless(options, paths) : RunInWindow(options, paths);
+    return options.Headless ? RunHeadless(options, paths, settings) : RunInWindow(options, paths, settings);
 }
 catch (Exception error) when (error is WindowUnavailableException or ConfigurationException)
 {
@@ -47,11 +49,11 @@ catch (Exception error)
     return 1;
 }
 
-static int RunInWindow(AppOptions options, AppPaths paths)
+static int RunInWindow(AppOptions options, AppPaths paths, Task<AppSettings>? settings)
 {
     // Without a display the game ends with one sentence; its server is not started only to be stopped.
     using var display = DesktopHost.HoldDisplay();
-    using var server = options.Showcase ? null : GameServer.For(options, paths);
+    using var server = settings is null ? null : GameServer.For(options, paths, settings);
     using var host = new DesktopHost(new DesktopHostOptions
     {
         Frames = options.Frames,
@@ -75,9 +77,9 @@ static int RunInWindow(AppOptions options, AppPaths paths)
     });
 }
 
-static int RunHeadless(AppOptions options, AppPaths paths)
+static int RunHeadless(AppOptions options, AppPaths paths, Task<AppSettings>? settings)
 {
-    using var server = options.Showcase ? null : GameServer.For(options, paths);
+    using var server = settings is null ? null : GameServer.For(options, paths, settings);
     using var host = new HeadlessHost(new HeadlessOptions { ResourceRoot = paths.ResourceRoot });
     GameLauncher.Open(options, server);
     host.Step(options.Frames ?? 1);

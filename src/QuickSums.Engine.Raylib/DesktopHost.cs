@@ -32,18 +32,20 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Opens the audio device and builds the world on a worker thread while the window opens, the
+    /// Opens the audio device and builds the world on worker threads while the window opens, the
     /// slowest step of start-up, then runs frames until the window closes, the world quits or the
     /// frame budget is spent. The builder must not touch the window. Returns the exit code; throws
     /// <see cref="WindowUnavailableException"/> when no window can open here.
     /// </summary>
     public int Run(Func<PlatformServices, World> buildWorld)
     {
+        Task<IAudioDevice> opening;
         Task<World> building;
         Task<GlyphAtlas.Prepared?> font;
         using (HoldDisplay())
         {
-            building = Task.Run(() => buildWorld(new PlatformServices(OpenAudio(), new RaylibClipboard(), new SystemUrlOpener(), new MachineDeviceIdentity(options.DataFolder))));
+            opening = Task.Run(OpenAudio);
+            building = Task.Run(() => buildWorld(new PlatformServices(new OpeningAudioDevice(opening), new RaylibClipboard(), new SystemUrlOpener(), new MachineDeviceIdentity(options.DataFolder))));
             font = Task.Run(() => GlyphAtlas.Prepare(options.FontFile));
             WindowEvents.Prepare();
             OpenWindow();
@@ -53,6 +55,9 @@ public sealed class DesktopHost : IDisposable
 #pragma warning disable RS0030
         var world = building.GetAwaiter().GetResult();
         var glyphs = font.GetAwaiter().GetResult();
+
+        // The frames update the device itself, once it is open.
+        opening.GetAwaiter().GetResult();
 #pragma warning restore RS0030
         world.MakeCurrent();
         return RunFrames(world, glyphs);

@@ -15,9 +15,11 @@ internal static class GameLauncher
             return ShowcaseScene.Open();
         }
 
+        // What the boot reads from files needs no setting: it is read while the settings still load.
+        ClientStartup.Prepare(World.Current);
+        FirstLoginWarmUp.LoadNextScreen();
         var configuration = server.ClientConfiguration;
         var scene = ClientStartup.Boot(World.Current, configuration, VendorServices.StandIns(configuration, World.Current.Options.DataFolder, server.IdentityClient));
-        FirstLoginWarmUp.LoadNextScreen();
         ScreenOpener.Attach(scene, options.OpenScreen, () => server.IsReady);
         return scene;
     }

@@ -68,9 +68,13 @@ internal sealed class GameServer : IDisposable
         ? IdentityServiceClient.At(configured)
         : new IdentityServiceClient(OwnIdentityAddressAsync());
 
-    public static GameServer For(AppOptions options, AppPaths paths, IReadOnlyDictionary<string, string?>? environment = null)
+    public static GameServer For(AppOptions options, AppPaths paths, IReadOnlyDictionary<string, string?>? environment = null) =>
+        For(options, paths, ReadSettings(options, environment));
+
+    /// <summary>The server on the settings being read (<see cref="ReadSettings"/>).</summary>
+    public static GameServer For(AppOptions options, AppPaths paths, Task<AppSettings> settings)
     {
-        var preparing = Task.Run(() => PrepareAsync(options, paths, environment));
+        var preparing = Task.Run(() => PrepareAsync(options, paths, settings));
 
         // Beside the window too: the client's first analytics event then costs its first frame nothing.
         _ = Task.Run(StandInAttribution.Prepare);
@@ -135,13 +139,20 @@ internal sealed class GameServer : IDisposable
     }
 
     /// <summary>
-    /// Reads the settings; without an outside server, checks who holds the endpoint's port: nobody
+    /// Starts reading the settings on the thread pool. Of all the first frame waits for they take the
+    /// longest, so a program starts them first and hands them to <see cref="For(AppOptions, AppPaths, Task{AppSettings})"/>.
+    /// </summary>
+    public static Task<AppSettings> ReadSettings(AppOptions options, IReadOnlyDictionary<string, string?>? environment = null) =>
+        Task.Run(() => AppSettings.Load(options.ConfigFile, options.ServerUrl, environment));
+
+    /// <summary>
+    /// Takes the settings; without an outside server, checks who holds the endpoint's port: nobody
     /// (the game starts its own server there), a platform server (the game uses it), or another
     /// program, which the game must not talk to as if it were one.
     /// </summary>
-    private static async Task<Plan> PrepareAsync(AppOptions options, AppPaths paths, IReadOnlyDictionary<string, string?>? environment)
+    private static async Task<Plan> PrepareAsync(AppOptions options, AppPaths paths, Task<AppSettings> reading)
     {
-        var settings = AppSettings.Load(options.ConfigFile, options.ServerUrl, environment);
+        var settings = await reading.ConfigureAwait(false);
         var plan = new Plan(
             settings.Client,
             Embedded: null,
@@ -152,9 +163,11 @@ internal sealed class GameServer : IDisposable
             return plan;
         }
 
+        // The process's first socket takes 10-30 ms to make: the port is tried while the server's settings are read.
         var endpoint = settings.Endpoint;
+        var free = Task.Run(() => IsFree(endpoint.Port));
         var server = settings.Server(Path.Combine(paths.DataFolder, "server"));
-        if (IsFree(endpoint.Port))
+        if (await free.ConfigureAwait(false))
         {
             return plan with { Embedded = server, Port = endpoint.Port };
         }

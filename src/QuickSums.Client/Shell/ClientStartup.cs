@@ -23,12 +23,9 @@ public static class ClientStartup
     /// </summary>
     public static SceneObject Boot(World world, GameConfiguration configuration, VendorServices? services = null)
     {
-        world.MakeCurrent();
-        ComponentRegistry.RegisterAssembly(typeof(ClientStartup).Assembly);
-        ComponentRegistry.RegisterAssembly(typeof(AdvertSdkManager).Assembly);
+        var layout = Prepare(world);
         services ??= VendorServices.StandIns(configuration, world.Options.DataFolder);
         HandOver(configuration, services);
-        var layout = Resources.Load<Layout>(FirstScene) ?? throw new InvalidOperationException($"There is no first scene at '{FirstScene}'.");
         var scene = layout.Instantiate();
         foreach (var component in scene.GetComponentsInChildren<ISceneSettings>(includeInactive: true))
         {
@@ -42,6 +39,18 @@ public static class ClientStartup
 
         scene.SetActive(true);
         return scene;
+    }
+
+    /// <summary>
+    /// Reads what <see cref="Boot"/> needs that no setting changes: the component types and the first
+    /// scene's layout. A program may call it while its settings are still being read.
+    /// </summary>
+    public static Layout Prepare(World world)
+    {
+        world.MakeCurrent();
+        ComponentRegistry.RegisterAssembly(typeof(ClientStartup).Assembly);
+        ComponentRegistry.RegisterAssembly(typeof(AdvertSdkManager).Assembly);
+        return Resources.Load<Layout>(FirstScene) ?? throw new InvalidOperationException($"There is no first scene at '{FirstScene}'.");
     }
 
     /// <summary>The settings of the managers that are not scene components, and the vendor services they wrap.</summary>
