@@ -30,6 +30,11 @@ if (options.ShowHelp)
     return 0;
 }
 
+if (!options.Headless)
+{
+    DesktopHost.PrepareGraphics();
+}
+
 // The settings are the longest wait of the world's making: they are read from here on, beside the rest of the start.
 var settings = options.Showcase ? null : GameServer.ReadSettings(options);
 var paths = AppPaths.ForCurrentUser();

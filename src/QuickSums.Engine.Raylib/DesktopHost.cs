@@ -51,16 +51,17 @@ public sealed class DesktopHost : IDisposable
             OpenWindow();
         }
 
-        // The first frame needs the world and the font; the window is open by now, so only the rest of their making is waited for.
+        // The first frame needs the font and the world; the window is open by now, so only the rest of
+        // their making is waited for. The font goes up to the window while the world may still be building.
 #pragma warning disable RS0030
+        using var renderer = Upload(font.GetAwaiter().GetResult());
         var world = building.GetAwaiter().GetResult();
-        var glyphs = font.GetAwaiter().GetResult();
 
         // The frames update the device itself, once it is open.
         opening.GetAwaiter().GetResult();
 #pragma warning restore RS0030
         world.MakeCurrent();
-        return RunFrames(world, glyphs);
+        return RunFrames(world, renderer);
     }
 
     /// <summary>
@@ -70,6 +71,9 @@ public sealed class DesktopHost : IDisposable
     /// reset in between and refuse the window library.
     /// </summary>
     public static IDisposable HoldDisplay() => HeldDisplay.Open();
+
+    /// <summary>Starts loading the GL libraries the window will need, beside whatever the program does before it opens one.</summary>
+    public static void PrepareGraphics() => GraphicsDriver.Preload();
 
     public void Dispose()
     {
@@ -181,11 +185,16 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private int RunFrames(World world, GlyphAtlas.Prepared? font)
+    private static DrawListRenderer Upload(GlyphAtlas.Prepared? font)
     {
         var started = Stopwatch.GetTimestamp();
-        using var renderer = new DrawListRenderer(font);
+        var renderer = new DrawListRenderer(font);
         Log.Detail($"Glyph atlas uploaded in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
+        return renderer;
+    }
+
+    private int RunFrames(World world, DrawListRenderer renderer)
+    {
         using var stats = options.FrameStatsFile is { } statsFile ? new FrameStats(statsFile) : null;
         using var signals = new QuitSignals();
         var shown = new ShownFrame(renderer.TextExtent);
