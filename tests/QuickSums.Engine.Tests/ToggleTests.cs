@@ -5,13 +5,16 @@ public sealed class ToggleTests
     private static readonly Color On = Color.Parse("#2DC653");
     private static readonly Color Off = Color.Parse("#AEB4D9");
 
-    [Fact]
-    public void A_tap_slides_the_knob_and_blends_the_track_over_the_slide_time()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_slides_the_knob_and_blends_the_track_over_the_slide_time(bool startsOn)
     {
         using var test = new TestWorld();
         var (toggle, knob, track) = AddSwitch();
         test.Host.Step();
-        Assert.Equal(28f, knob.AnchoredPosition.X);
+        toggle.SetIsOnWithoutNotify(startsOn);
+        Assert.Equal(startsOn ? 28f : -28f, knob.AnchoredPosition.X);
 
         test.Host.Click(toggle.SceneObject);
         var path = new List<float>();
@@ -21,11 +24,12 @@ public sealed class ToggleTests
             test.Host.Step();
         }
 
-        Assert.False(toggle.IsOn);
+        Assert.Equal(!startsOn, toggle.IsOn);
         Assert.Contains(path, x => x is > -20f and < 20f);
-        Assert.Equal(path.OrderByDescending(x => x), path);
-        Assert.Equal(-28f, knob.AnchoredPosition.X);
-        Assert.Equal(Off, track.Color);
+        Assert.Equal(startsOn ? path.OrderByDescending(x => x) : path.Order(), path);
+        Assert.Equal(startsOn ? -28f : 28f, knob.AnchoredPosition.X);
+        // The blend's last step lands on the colour as the screen shows it, within float rounding.
+        Assert.Equal(Bytes(startsOn ? Off : On), Bytes(track.Color));
     }
 
     [Fact]
@@ -55,6 +59,9 @@ public sealed class ToggleTests
         Assert.Equal(-28f, knob.AnchoredPosition.X);
         Assert.Equal(Off, track.Color);
     }
+
+    private static (int R, int G, int B, int A) Bytes(Color color) =>
+        ((int)MathF.Round(color.R * 255f), (int)MathF.Round(color.G * 255f), (int)MathF.Round(color.B * 255f), (int)MathF.Round(color.A * 255f));
 
     private static (Toggle Toggle, RectTransform Knob, Image Track) AddSwitch()
     {
