@@ -115,7 +115,9 @@ public sealed class DesktopHost : IDisposable
     {
         // Hidden until it stands where it was left, so it does not jump once shown. No multisampling:
         // shapes carry their own anti-aliased edges, and software GL would fill every layer four times.
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // Running while minimised: Raylib would otherwise hold the loop in its event wait, where a
+        // signal to end or a close from the task bar goes unseen until the window comes back.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
         {
@@ -304,7 +306,8 @@ public sealed class DesktopHost : IDisposable
             world.Screen.Resize(width, height);
         }
 
-        if (pause.Update(IsWindowMinimized(), IsWindowFocused()) is { } paused)
+        var minimised = IsWindowMinimized();
+        if (pause.Update(minimised, IsWindowFocused()) is { } paused)
         {
             world.Pause(paused);
         }
@@ -315,7 +318,8 @@ public sealed class DesktopHost : IDisposable
             ToggleFullScreen();
         }
 
-        world.RunFrame(frameTime, state);
+        // A minimised game cannot be seen, so no time passes in it: a question does not run out behind the player's back.
+        world.RunFrame(minimised ? 0f : frameTime, state);
         audio?.Update();
     }
 

@@ -115,6 +115,22 @@ public sealed partial class VirtualScreen : IDisposable
     }
 
     /// <summary>
+    /// Starts a window manager on this screen, for what only one does (minimising, the window's limits
+    /// on its size), and waits until it has taken the screen; the caller stops it.
+    /// </summary>
+    public Process StartWindowManager()
+    {
+        var manager = Start("openbox");
+        if (!Waiting.Until(() => Tool("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal), TimeSpan.FromSeconds(20)))
+        {
+            manager.Kill();
+            throw new InvalidOperationException("openbox did not take the screen.");
+        }
+
+        return manager;
+    }
+
+    /// <summary>
     /// How many connections the process held after each of its connects and disconnects, in the
     /// server's order, as far as the server has reported them.
     /// </summary>
