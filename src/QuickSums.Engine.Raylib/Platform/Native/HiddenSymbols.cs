@@ -1,6 +1,4 @@
 using System.Runtime.InteropServices;
-using ELFSharp.ELF;
-using ELFSharp.ELF.Sections;
 
 namespace QuickSums.Engine.Raylib.Platform.Native;
 
@@ -21,24 +19,7 @@ internal static unsafe partial class HiddenSymbols
             return null;
         }
 
-        if (!ELFReader.TryLoad<ulong>(file, out var elf))
-        {
-            return null;
-        }
-
-        using (elf)
-        {
-            if (!elf.TryGetSection(".symtab", out var section) || section is not ISymbolTable table)
-            {
-                return null;
-            }
-
-            var offsets = table.Entries.OfType<SymbolEntry<ulong>>()
-                .Where(entry => entry.Type == SymbolType.Function && entry.Value != 0 && names.Contains(entry.Name))
-                .GroupBy(entry => entry.Name)
-                .ToDictionary(group => group.Key, group => group.First().Value);
-            return names.All(offsets.ContainsKey) ? [.. names.Select(name => info.FileBase + (nint)offsets[name])] : null;
-        }
+        return ElfSymbols.FunctionOffsets(file, names) is { } offsets ? [.. offsets.Select(offset => info.FileBase + (nint)offset)] : null;
     }
 
     [LibraryImport("libc", EntryPoint = "dladdr")]
