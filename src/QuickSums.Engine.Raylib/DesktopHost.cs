@@ -24,6 +24,7 @@ public sealed class DesktopHost : IDisposable
     private readonly PauseTracker pause = new();
     private RaylibAudioDevice? audio;
     private WindowPlacement? windowed;
+    private MonitorWatch? monitors;
 
     public DesktopHost(DesktopHostOptions options)
     {
@@ -128,6 +129,7 @@ public sealed class DesktopHost : IDisposable
         SetWindowMinSize(MinimumWidth, MinimumHeight);
         SetIcon();
         RestorePlacement();
+        monitors = new MonitorWatch();
         ClearWindowState(ConfigFlags.HiddenWindow);
 
         // Escape belongs to the game (it ends text editing), not to closing the window.
@@ -154,12 +156,39 @@ public sealed class DesktopHost : IDisposable
             return;
         }
 
+        var placement = OnCurrentMonitor(stored);
+        Place(placement);
+        windowed = placement;
+    }
+
+    /// <summary>A window that the monitors changed under (one gone, a smaller screen) comes back onto the one nearest it.</summary>
+    private static void BringBackOnScreen()
+    {
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowMinimized())
+        {
+            return;
+        }
+
+        var current = CurrentPlacement();
+        var placement = OnCurrentMonitor(current);
+        if (placement != current)
+        {
+            Log.Info($"The screen changed under the window; it is brought back onto it at {placement.X},{placement.Y} ({placement.Width} x {placement.Height}).");
+            Place(placement);
+        }
+    }
+
+    private static WindowPlacement OnCurrentMonitor(WindowPlacement placement)
+    {
         var monitor = GetCurrentMonitor();
         var position = GetMonitorPosition(monitor);
-        var placement = stored.Within((int)position.X, (int)position.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor), MinimumWidth, MinimumHeight);
+        return placement.Within((int)position.X, (int)position.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor), MinimumWidth, MinimumHeight);
+    }
+
+    private static void Place(WindowPlacement placement)
+    {
         SetWindowSize(placement.Width, placement.Height);
         SetWindowPosition(placement.X, placement.Y);
-        windowed = placement;
     }
 
     /// <summary>F11 covers the monitor without changing its mode, and gives the window back as it was.</summary>
@@ -300,6 +329,11 @@ public sealed class DesktopHost : IDisposable
 
     private void RunFrame(World world, float frameTime)
     {
+        if (monitors?.Changed() == true)
+        {
+            BringBackOnScreen();
+        }
+
         var (width, height) = (GetScreenWidth(), GetScreenHeight());
         if (width != world.Screen.Width || height != world.Screen.Height)
         {

@@ -43,6 +43,17 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(seen[0], VirtualScreen.Text((stored.X, stored.Y, stored.Width, stored.Height)));
     }
 
+    [WindowFact("xdotool", "xrandr")]
+    public void A_window_that_a_smaller_screen_leaves_partly_off_it_comes_back_onto_it()
+    {
+        // Xvfb's one output takes a smaller mode, as a laptop's screen is smaller than the monitor it leaves.
+        screen.Tool("xrandr", "--newmode", "800x600", "38.25", "800", "832", "912", "1024", "600", "603", "607", "624", "-hsync", "+vsync");
+        screen.Tool("xrandr", "--addmode", "screen", "800x600");
+
+        // As wide as it was, as tall as the screen, and pushed back to its edges.
+        Assert.Equal("260,0,540,600", DesktopRun.InOwnProcess(screen, nameof(ScreenShrunk), placementFile));
+    }
+
     public void Dispose()
     {
         screen.Dispose();
@@ -65,6 +76,17 @@ public sealed class WindowTests : IDisposable
                 return string.Empty;
             },
             static () => GetWindowPosition() == new Vector2(100, 12) && (GetScreenWidth(), GetScreenHeight()) == (600, 1000));
+
+    internal static Task<string> ScreenShrunk(VirtualScreen screen, string placementFile) =>
+        Run(
+            screen,
+            placementFile,
+            window =>
+            {
+                screen.XDoTool("windowmove", "--sync", window, "700", "400");
+                screen.Tool("xrandr", "--output", "screen", "--mode", "800x600", "--fb", "800x600");
+                return screen.WaitForGeometry(window, "260,0,540,600", TimeSpan.FromSeconds(20));
+            });
 
     internal static Task<string> Geometry(VirtualScreen screen, string placementFile) =>
         Run(screen, placementFile, window => VirtualScreen.Text(screen.Geometry(window)));
