@@ -5,6 +5,7 @@ using QuickSums.Engine.Raylib.Drawing;
 using QuickSums.Engine.Raylib.Input;
 using QuickSums.Engine.Raylib.Platform;
 using Raylib_cs;
+using RaylibImage = Raylib_cs.Image;
 using static Raylib_cs.Raylib;
 
 namespace QuickSums.Engine.Raylib;
@@ -47,9 +48,10 @@ public sealed class DesktopHost : IDisposable
         {
             opening = Task.Run(OpenAudio);
             building = Task.Run(() => buildWorld(new PlatformServices(new OpeningAudioDevice(opening), new RaylibClipboard(), new SystemUrlOpener(), new MachineDeviceIdentity(options.DataFolder))));
-            font = Task.Run(() => GlyphAtlas.Prepare(options.FontFile));
+            font = Task.Run(PrepareDrawing);
+            var icon = Task.Run(LoadIcon);
             WindowEvents.Prepare();
-            OpenWindow();
+            OpenWindow(icon);
         }
 
         // The first frame needs the font and the world; the window is open by now, so only the rest of
@@ -112,7 +114,7 @@ public sealed class DesktopHost : IDisposable
         return new SilentAudioDevice();
     }
 
-    private void OpenWindow()
+    private void OpenWindow(Task<RaylibImage?> icon)
     {
         // Hidden until it stands where it was left, so it does not jump once shown. No multisampling:
         // shapes carry their own anti-aliased edges, and software GL would fill every layer four times.
@@ -127,7 +129,9 @@ public sealed class DesktopHost : IDisposable
 
         input.Attach();
         SetWindowMinSize(MinimumWidth, MinimumHeight);
-        SetIcon();
+#pragma warning disable RS0030
+        SetIcon(icon.GetAwaiter().GetResult());
+#pragma warning restore RS0030
         RestorePlacement();
         monitors = new MonitorWatch();
         ClearWindowState(ConfigFlags.HiddenWindow);
@@ -136,17 +140,33 @@ public sealed class DesktopHost : IDisposable
         SetExitKey(KeyboardKey.Null);
     }
 
-    private void SetIcon()
+    // The icon is decoded beside the window's opening; only handing it over needs the window.
+    private RaylibImage? LoadIcon()
     {
         if (!File.Exists(options.IconFile))
         {
-            return;
+            return null;
         }
 
         var icon = LoadImage(options.IconFile);
         ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
-        SetWindowIcon(icon);
-        UnloadImage(icon);
+        return icon;
+    }
+
+    private static void SetIcon(RaylibImage? icon)
+    {
+        if (icon is { } image)
+        {
+            SetWindowIcon(image);
+            UnloadImage(image);
+        }
+    }
+
+    // The font is rasterised, and the line cache's collections compiled, before the first draw needs them.
+    private GlyphAtlas.Prepared? PrepareDrawing()
+    {
+        LineCache.WarmUp();
+        return GlyphAtlas.Prepare(options.FontFile);
     }
 
     private void RestorePlacement()

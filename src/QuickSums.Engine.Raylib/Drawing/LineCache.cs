@@ -15,6 +15,20 @@ internal sealed class LineCache
     private Dictionary<Key, Range[]> previous = [];
     private int frames;
 
+    /// <summary>
+    /// Compiles the cache's code on the calling thread: its collections are generic over its own
+    /// types, which nothing compiles ahead of time, and the first draw paid 35 methods (5 ms) for them.
+    /// </summary>
+    public static void WarmUp()
+    {
+        // A text broken and kept, then found again.
+        var cache = new LineCache();
+        for (var i = 0; i < 2; i++)
+        {
+            cache.Lines("warm up", wrap: true, maxWidth: 1f, text => text.Length);
+        }
+    }
+
     public Range[] Lines(string text, bool wrap, float maxWidth, MeasureText measure)
     {
         var key = new Key(text, wrap, MathF.Round(maxWidth * WidthSteps));
