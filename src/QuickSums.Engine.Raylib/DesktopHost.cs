@@ -176,7 +176,8 @@ public sealed class DesktopHost : IDisposable
             return;
         }
 
-        var placement = OnCurrentMonitor(stored);
+        // The window is not shown yet, so it has no frame to allow for; the window manager places that.
+        var placement = OnCurrentMonitor(stored, default);
         Place(placement);
         windowed = placement;
     }
@@ -190,7 +191,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         var current = CurrentPlacement();
-        var placement = OnCurrentMonitor(current);
+        var placement = OnCurrentMonitor(current, WindowFrame.Extents());
         if (placement != current)
         {
             Log.Info($"The screen changed under the window; it is brought back onto it at {placement.X},{placement.Y} ({placement.Width} x {placement.Height}).");
@@ -198,11 +199,14 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private static WindowPlacement OnCurrentMonitor(WindowPlacement placement)
+    // The placement of the window's inside, put where it and its frame lie within the monitor.
+    private static WindowPlacement OnCurrentMonitor(WindowPlacement placement, (int Left, int Top, int Right, int Bottom) frame)
     {
         var monitor = GetCurrentMonitor();
         var position = GetMonitorPosition(monitor);
-        return placement.Within((int)position.X, (int)position.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor), MinimumWidth, MinimumHeight);
+        var (x, y) = ((int)position.X + frame.Left, (int)position.Y + frame.Top);
+        var (width, height) = (GetMonitorWidth(monitor) - frame.Left - frame.Right, GetMonitorHeight(monitor) - frame.Top - frame.Bottom);
+        return placement.Within(x, y, width, height, MinimumWidth, MinimumHeight);
     }
 
     private static void Place(WindowPlacement placement)

@@ -196,6 +196,26 @@ public sealed partial class VirtualScreen : IDisposable
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
+    /// <summary>
+    /// The window with the frame a window manager draws round it (title bar and borders), on the screen;
+    /// the window alone where none does.
+    /// </summary>
+    public (int X, int Y, int Width, int Height) Framed(string window)
+    {
+        var info = Tool("xwininfo", "-id", window).Split('\n')
+            .Select(line => line.Split(':', 2))
+            .Where(pair => pair.Length == 2)
+            .GroupBy(pair => pair[0].Trim(), pair => pair[1].Trim())
+            .ToDictionary(group => group.Key, group => group.First());
+        int Value(string name) => int.Parse(info[name], CultureInfo.InvariantCulture);
+
+        // "_NET_FRAME_EXTENTS(CARDINAL) = left, right, top, bottom", or "not found." without a frame.
+        var property = Tool("xprop", "-id", window, "_NET_FRAME_EXTENTS").Split('=');
+        int[] extents = property.Length == 2 ? [.. property[1].Split(',').Select(part => int.Parse(part.Trim(), CultureInfo.InvariantCulture))] : [0, 0, 0, 0];
+        var (left, right, top, bottom) = (extents[0], extents[1], extents[2], extents[3]);
+        return (Value("Absolute upper-left X") - left, Value("Absolute upper-left Y") - top, Value("Width") + left + right, Value("Height") + top + bottom);
+    }
+
     /// <summary>Waits until the window's geometry is the one expected ("x,y,width,height"); returns the last one seen.</summary>
     public string WaitForGeometry(string window, string expected, TimeSpan timeout)
     {

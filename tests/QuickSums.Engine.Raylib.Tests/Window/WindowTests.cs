@@ -46,12 +46,23 @@ public sealed class WindowTests : IDisposable
     [WindowFact("xdotool", "xrandr")]
     public void A_window_that_a_smaller_screen_leaves_partly_off_it_comes_back_onto_it()
     {
-        // Xvfb's one output takes a smaller mode, as a laptop's screen is smaller than the monitor it leaves.
-        screen.Tool("xrandr", "--newmode", "800x600", "38.25", "800", "832", "912", "1024", "600", "603", "607", "624", "-hsync", "+vsync");
-        screen.Tool("xrandr", "--addmode", "screen", "800x600");
+        AddSmallerMode();
 
         // As wide as it was, as tall as the screen, and pushed back to its edges.
         Assert.Equal("260,0,540,600", DesktopRun.InOwnProcess(screen, nameof(ScreenShrunk), placementFile));
+
+        // A place stored while the bigger screen was there opens on the smaller one.
+        new WindowPlacement(900, 700, 540, 960).Save(placementFile);
+        Assert.Equal("260,0,540,600", DesktopRun.InOwnProcess(screen, nameof(Geometry), placementFile));
+    }
+
+    [WindowFact("xdotool", "xrandr", "xwininfo", "xprop", "openbox")]
+    public void Under_a_window_manager_a_window_brought_back_onto_a_smaller_screen_has_its_title_bar_on_it()
+    {
+        AddSmallerMode();
+        using var manager = screen.StartWindowManager();
+
+        Assert.Equal("framed on the screen", DesktopRun.InOwnProcess(screen, nameof(FramedScreenShrunk), placementFile));
     }
 
     public void Dispose()
@@ -83,9 +94,20 @@ public sealed class WindowTests : IDisposable
             placementFile,
             window =>
             {
-                screen.XDoTool("windowmove", "--sync", window, "700", "400");
-                screen.Tool("xrandr", "--output", "screen", "--mode", "800x600", "--fb", "800x600");
+                ShrinkTheScreenUnder(screen, window);
                 return screen.WaitForGeometry(window, "260,0,540,600", TimeSpan.FromSeconds(20));
+            });
+
+    internal static Task<string> FramedScreenShrunk(VirtualScreen screen, string placementFile) =>
+        Run(
+            screen,
+            placementFile,
+            window =>
+            {
+                ShrinkTheScreenUnder(screen, window);
+                var frame = screen.Framed(window);
+                var onScreen = Waiting.Until(() => (frame = screen.Framed(window)) is { X: >= 0, Y: >= 0 } && frame.X + frame.Width <= 800 && frame.Y + frame.Height <= 600, TimeSpan.FromSeconds(20));
+                return onScreen ? "framed on the screen" : $"framed at {VirtualScreen.Text(frame)}";
             });
 
     internal static Task<string> Geometry(VirtualScreen screen, string placementFile) =>
@@ -104,6 +126,20 @@ public sealed class WindowTests : IDisposable
 
             return string.Join(' ', seen);
         });
+
+    // Xvfb's one output takes a smaller mode, as a laptop's screen is smaller than the monitor it leaves.
+    private void AddSmallerMode()
+    {
+        screen.Tool("xrandr", "--newmode", "800x600", "38.25", "800", "832", "912", "1024", "600", "603", "607", "624", "-hsync", "+vsync");
+        screen.Tool("xrandr", "--addmode", "screen", "800x600");
+    }
+
+    // The window moved where most of it lies off an 800 x 600 screen, and then the screen made that size.
+    private static void ShrinkTheScreenUnder(VirtualScreen screen, string window)
+    {
+        screen.XDoTool("windowmove", "--sync", window, "700", "400");
+        screen.Tool("xrandr", "--output", "screen", "--mode", "800x600", "--fb", "800x600");
+    }
 
     private static (string Name, string Icon) Split(string result)
     {
