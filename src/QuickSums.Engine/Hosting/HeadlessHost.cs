@@ -205,36 +205,44 @@ public sealed class HeadlessHost : IDisposable
     }
 }
 
-/// <summary>A silent device that remembers which clips were started.</summary>
+/// <summary>A silent device that remembers which clips were started and what would be sounding now.</summary>
 public sealed class RecordingAudioDevice : IAudioDevice
 {
     private readonly List<string> played = [];
+    private readonly Dictionary<int, SoundingVoice> sounding = [];
     private int nextVoice;
 
     public IReadOnlyList<string> Played => played;
 
+    /// <summary>Every voice started and not stopped yet, in the state the device was last told.</summary>
+    public IReadOnlyCollection<SoundingVoice> Sounding => sounding.Values;
+
     public int Play(AudioClip clip, float volume, bool loop)
     {
         played.Add(clip.Name);
-        return ++nextVoice;
+        sounding[++nextVoice] = new SoundingVoice(clip.Name, volume, loop, Paused: false);
+        return nextVoice;
     }
 
-    public void Stop(int voice)
-    {
-    }
+    public void Stop(int voice) => sounding.Remove(voice);
 
-    public void Pause(int voice)
-    {
-    }
+    public void Pause(int voice) => Change(voice, v => v with { Paused = true });
 
-    public void Resume(int voice)
-    {
-    }
+    public void Resume(int voice) => Change(voice, v => v with { Paused = false });
 
-    public void SetVolume(int voice, float volume)
+    public void SetVolume(int voice, float volume) => Change(voice, v => v with { Volume = volume });
+
+    // A call for a voice the device no longer plays changes nothing, as on a real device.
+    private void Change(int voice, Func<SoundingVoice, SoundingVoice> change)
     {
+        if (sounding.TryGetValue(voice, out var state))
+        {
+            sounding[voice] = change(state);
+        }
     }
 }
+
+public readonly record struct SoundingVoice(string Clip, float Volume, bool Loop, bool Paused);
 
 public sealed class RecordingUrlOpener : IUrlOpener
 {

@@ -5,6 +5,7 @@ using QuickSums.Engine;
 using QuickSums.Engine.Assets;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;
+using QuickSums.Testing.Audio;
 
 namespace QuickSums.Client.Tests.Framework;
 
@@ -56,27 +57,7 @@ internal sealed class FrameworkWorld : IDisposable
     /// <summary>Writes a silent 16-bit mono WAV of the given length as a resource and loads it.</summary>
     public AudioClip AddClip(string path, float seconds)
     {
-        const int Rate = 8000;
-        var samples = (int)(Rate * seconds);
-        var file = Path.Combine(resources, path + ".wav");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        using (var writer = new BinaryWriter(File.Create(file)))
-        {
-            writer.Write("RIFF"u8);
-            writer.Write(36 + (samples * 2));
-            writer.Write("WAVEfmt "u8);
-            writer.Write(16);
-            writer.Write((short)1);
-            writer.Write((short)1);
-            writer.Write(Rate);
-            writer.Write(Rate * 2);
-            writer.Write((short)2);
-            writer.Write((short)16);
-            writer.Write("data"u8);
-            writer.Write(samples * 2);
-            writer.Write(new byte[samples * 2]);
-        }
-
+        SilentWav.Write(Path.Combine(resources, path + ".wav"), seconds);
         return Resources.Load<AudioClip>(path) ?? throw new InvalidOperationException($"{path} did not load.");
     }
 

@@ -1,0 +1,80 @@
+using QuickSums.Engine.Assets;
+using QuickSums.Engine.Audio;
+using QuickSums.Engine.Hosting;
+using QuickSums.Testing.Audio;
+
+namespace QuickSums.Engine.Tests;
+
+/// <summary>What the sound device is told to play follows a source's mute, volume, pause and stop.</summary>
+public sealed class AudioTests
+{
+    [Fact]
+    public void A_muted_source_is_silent_on_the_device_and_its_volume_comes_back_unmuted()
+    {
+        using var test = new TestWorld();
+        var (source, music, click) = Sources(test);
+        source.Mute = true;
+        source.Clip = music;
+        source.Loop = true;
+        source.Play();
+        source.PlayOneShot(click);
+        Assert.Equal([0f, 0f], Volumes(test.Host.Audio));
+
+        source.Volume = 0.6f;
+        source.Mute = false;
+
+        Assert.Equal([0.6f, 0.6f], Volumes(test.Host.Audio));
+    }
+
+    [Fact]
+    public void Pause_resume_stop_and_a_clip_that_ends_reach_the_device()
+    {
+        using var test = new TestWorld();
+        var (source, music, click) = Sources(test);
+        source.Clip = music;
+        source.Loop = true;
+        source.Play();
+        source.PlayOneShot(click);
+
+        source.Pause();
+        Assert.Equal([("music", true), ("click", false)], Voices(test.Host.Audio));
+        source.UnPause();
+        test.Host.AdvanceClock(1f);
+        Assert.Equal([("music", false)], Voices(test.Host.Audio));
+
+        source.Stop();
+        Assert.Empty(test.Host.Audio.Sounding);
+    }
+
+    [Fact]
+    public void A_destroyed_object_s_sounds_stop_on_the_device()
+    {
+        using var test = new TestWorld();
+        var (source, music, click) = Sources(test);
+        source.Clip = music;
+        source.Loop = true;
+        source.Play();
+        source.PlayOneShot(click);
+
+        SceneObject.Destroy(source.SceneObject);
+        test.Host.Step();
+
+        Assert.Empty(test.Host.Audio.Sounding);
+    }
+
+    private static (AudioSource Source, AudioClip Music, AudioClip Click) Sources(TestWorld test)
+    {
+        var source = new SceneObject("Speaker", isUi: false).AddComponent<AudioSource>();
+        return (source, Clip(test, "music", 60f), Clip(test, "click", 0.5f));
+    }
+
+    private static float[] Volumes(RecordingAudioDevice device) => [.. device.Sounding.Select(v => v.Volume)];
+
+    private static (string, bool)[] Voices(RecordingAudioDevice device) => [.. device.Sounding.Select(v => (v.Clip, v.Paused))];
+
+    private static AudioClip Clip(TestWorld test, string name, float seconds)
+    {
+        SilentWav.Write(Path.Combine(test.ResourceRoot, "Sounds", name + ".wav"), seconds);
+        return Resources.Load<AudioClip>("Sounds/" + name)!;
+    }
+}
