@@ -128,6 +128,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         input.Attach();
+        var (x11Display, x11Window) = WindowEvents.X11Handles();
+        WindowPresence.Watch(x11Display, x11Window);
         SetWindowMinSize(MinimumWidth, MinimumHeight);
 #pragma warning disable RS0030
         SetIcon(icon.GetAwaiter().GetResult());
@@ -234,7 +236,8 @@ public sealed class DesktopHost : IDisposable
 
     private void StorePlacement()
     {
-        if (options.PlacementFile is { } file && IsWindowReady())
+        // A window that is gone has no place left to ask for: the one stored before is kept.
+        if (options.PlacementFile is { } file && IsWindowReady() && !WindowPresence.Gone)
         {
             (IsWindowState(ConfigFlags.BorderlessWindowMode) ? windowed ?? CurrentPlacement() : CurrentPlacement()).Save(file);
         }
@@ -265,7 +268,13 @@ public sealed class DesktopHost : IDisposable
                 Log.Info($"Asked to close ({signal}); closing.");
             }
 
-            if (WindowShouldClose() || signal is not null)
+            var gone = WindowPresence.LookedForAndGone();
+            if (gone)
+            {
+                Log.Info("The window was destroyed by another program; closing.");
+            }
+
+            if (WindowShouldClose() || signal is not null || gone)
             {
                 world.Quit();
                 break;

@@ -30,6 +30,7 @@ internal static unsafe class WindowEvents
     private static delegate* unmanaged[Cdecl]<nint, void> earlierRefresh;
     private static delegate* unmanaged[Cdecl]<nint, int, void> raylibFocus;
     private static delegate* unmanaged[Cdecl]<nint> x11Display;
+    private static delegate* unmanaged[Cdecl]<nint, nuint> x11Window;
     private static delegate* unmanaged[Cdecl]<nint, byte*, int> queryKeymap;
     private static readonly HeldThroughFocus focusKeys = new();
     private static int damaged = 1;
@@ -62,6 +63,7 @@ internal static unsafe class WindowEvents
         raylibCursor = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)setters[3])(window, &OnCursor);
         earlierRefresh = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, void>, delegate* unmanaged[Cdecl]<nint, void>>)setters[4])(window, &OnRefresh);
         x11Display = (delegate* unmanaged[Cdecl]<nint>)setters[6];
+        x11Window = (delegate* unmanaged[Cdecl]<nint, nuint>)setters[7];
         if (NativeLibrary.TryLoad("libX11.so.6", out var x11) && NativeLibrary.TryGetExport(x11, "XQueryKeymap", out var query))
         {
             queryKeymap = (delegate* unmanaged[Cdecl]<nint, byte*, int>)query;
@@ -82,8 +84,12 @@ internal static unsafe class WindowEvents
         var raylib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
         return HiddenSymbols.Find(
             NativeLibrary.GetExport(raylib, "InitWindow"),
-            "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetCursorPosCallback", "glfwSetWindowRefreshCallback", "glfwSetWindowFocusCallback", "glfwGetX11Display");
+            "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetCursorPosCallback", "glfwSetWindowRefreshCallback", "glfwSetWindowFocusCallback", "glfwGetX11Display", "glfwGetX11Window");
     }
+
+    /// <summary>The window library's connection to the X server and the window's id there; zeros where it cannot be asked.</summary>
+    public static (nint Display, nuint Window) X11Handles() =>
+        x11Display == null || x11Window == null ? default : (x11Display(), x11Window((nint)Raylib_cs.Raylib.GetWindowHandle()));
 
     /// <summary>Stops feeding the queue; the window and its callbacks go with Raylib's closing.</summary>
     public static void Detach() => queue = null;

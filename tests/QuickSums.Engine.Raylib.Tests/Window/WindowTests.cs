@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using QuickSums.Engine.Raylib.Platform;
 using QuickSums.Testing.Window;
@@ -65,6 +66,16 @@ public sealed class WindowTests : IDisposable
         Assert.Equal("framed on the screen", DesktopRun.InOwnProcess(screen, nameof(FramedScreenShrunk), placementFile));
     }
 
+    // While it draws, the window library's next call on the window fails; while it stands still, nothing does.
+    [WindowTheory("xdotool")]
+    [InlineData("while drawing")]
+    [InlineData("while still")]
+    public void A_window_destroyed_by_another_program_ends_the_game_at_once_and_stores_no_place_it_no_longer_has(string when)
+    {
+        Assert.Equal("ended", DesktopRun.InOwnProcess(screen, nameof(DestroyedFromOutside), $"{placementFile}|{when}"));
+        Assert.Null(WindowPlacement.Load(placementFile));
+    }
+
     public void Dispose()
     {
         screen.Dispose();
@@ -109,6 +120,28 @@ public sealed class WindowTests : IDisposable
                 var onScreen = Waiting.Until(() => (frame = screen.Framed(window)) is { X: >= 0, Y: >= 0 } && frame.X + frame.Width <= 800 && frame.Y + frame.Height <= 600, TimeSpan.FromSeconds(20));
                 return onScreen ? "framed on the screen" : $"framed at {VirtualScreen.Text(frame)}";
             });
+
+    // The frame budget is far longer than the wait: a game that runs on without its window is not ended by it.
+    internal static async Task<string> DestroyedFromOutside(VirtualScreen screen, string argument)
+    {
+        var (placementFile, when) = Split(argument);
+        var ran = Stopwatch.StartNew();
+        await DesktopRun.Run(
+            screen,
+            static () => { },
+            static () => false,
+            window =>
+            {
+                if (when == "while still")
+                {
+                    Thread.Sleep(1500);
+                }
+
+                screen.XDoTool("windowclose", window);
+            },
+            new DesktopHostOptions { Frames = 100_000, PlacementFile = placementFile });
+        return ran.Elapsed < TimeSpan.FromSeconds(30) ? "ended" : $"ended after {ran.Elapsed.TotalSeconds:F0} s";
+    }
 
     internal static Task<string> Geometry(VirtualScreen screen, string placementFile) =>
         Run(screen, placementFile, window => VirtualScreen.Text(screen.Geometry(window)));
