@@ -49,6 +49,12 @@ internal sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>
+    /// Whether the program may open a window, from a glance at the arguments before anything reads
+    /// them, for what is worth starting at once: not for a headless run, the monkey or the bot.
+    /// </summary>
+    public static bool MayOpenWindow(string[] args) => !Array.Exists(args, arg => arg is "--headless" or "--monkey" or "--bot");
+
     /// <summary>Reads the arguments; a bad one throws a <see cref="FormatException"/> that says which.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {

@@ -9,6 +9,13 @@ using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;
 using QuickSums.Engine.Raylib;
 
+// The window's GL libraries load from the first line on, beside the rest of the start: a window's
+// thread that gets to them before they are loaded waits for them.
+if (AppOptions.MayOpenWindow(args))
+{
+    DesktopHost.PrepareGraphics();
+}
+
 if (MonkeyCommand.Matches(args))
 {
     return await MonkeyCommand.RunAsync(args, AppPaths.ForCurrentUser().ResourceRoot);
@@ -28,11 +35,6 @@ if (options.ShowHelp)
 {
     Console.WriteLine(AppOptions.Usage);
     return 0;
-}
-
-if (!options.Headless)
-{
-    DesktopHost.PrepareGraphics();
 }
 
 // The settings are the longest wait of the world's making: they are read from here on, beside the rest of the start.
