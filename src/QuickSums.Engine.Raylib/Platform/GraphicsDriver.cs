@@ -8,7 +8,9 @@ namespace QuickSums.Engine.Raylib.Platform;
 /// needs no window, so it runs on the thread pool while the program does the rest of its start, and
 /// the window library then finds the libraries already there. Mesa's drivers are one file under every
 /// name, so its software one stands for whichever the machine's screen takes. Where a library is not
-/// found nothing is loaded and the window loads what it needs itself.
+/// found nothing is loaded and the window loads what it needs itself. A machine running NVIDIA's own
+/// driver never uses Mesa's, so nothing is loaded there: it would only cost memory and hold the
+/// library loader while the window loads the driver it does use.
 /// </summary>
 internal static class GraphicsDriver
 {
@@ -17,7 +19,7 @@ internal static class GraphicsDriver
 
     public static void Preload()
     {
-        if (OperatingSystem.IsLinux())
+        if (OperatingSystem.IsLinux() && !Directory.Exists("/proc/driver/nvidia"))
         {
             _ = Task.Run(Load);
         }
