@@ -12,12 +12,7 @@ public sealed class AudioTests
     public void A_muted_source_is_silent_on_the_device_and_its_volume_comes_back_unmuted()
     {
         using var test = new TestWorld();
-        var (source, music, click) = Sources(test);
-        source.Mute = true;
-        source.Clip = music;
-        source.Loop = true;
-        source.Play();
-        source.PlayOneShot(click);
+        var source = MusicAndAClick(test, muted: true);
         Assert.Equal([0f, 0f], Volumes(test.Host.Audio));
 
         source.Volume = 0.6f;
@@ -30,11 +25,7 @@ public sealed class AudioTests
     public void Pause_resume_stop_and_a_clip_that_ends_reach_the_device()
     {
         using var test = new TestWorld();
-        var (source, music, click) = Sources(test);
-        source.Clip = music;
-        source.Loop = true;
-        source.Play();
-        source.PlayOneShot(click);
+        var source = MusicAndAClick(test);
 
         source.Pause();
         Assert.Equal([("music", true), ("click", false)], Voices(test.Host.Audio));
@@ -50,11 +41,7 @@ public sealed class AudioTests
     public void A_destroyed_object_s_sounds_stop_on_the_device()
     {
         using var test = new TestWorld();
-        var (source, music, click) = Sources(test);
-        source.Clip = music;
-        source.Loop = true;
-        source.Play();
-        source.PlayOneShot(click);
+        var source = MusicAndAClick(test);
 
         SceneObject.Destroy(source.SceneObject);
         test.Host.Step();
@@ -62,10 +49,16 @@ public sealed class AudioTests
         Assert.Empty(test.Host.Audio.Sounding);
     }
 
-    private static (AudioSource Source, AudioClip Music, AudioClip Click) Sources(TestWorld test)
+    // A source playing looped music with a click over it.
+    private static AudioSource MusicAndAClick(TestWorld test, bool muted = false)
     {
         var source = new SceneObject("Speaker", isUi: false).AddComponent<AudioSource>();
-        return (source, Clip(test, "music", 60f), Clip(test, "click", 0.5f));
+        source.Mute = muted;
+        source.Clip = Clip(test, "music", 60f);
+        source.Loop = true;
+        source.Play();
+        source.PlayOneShot(Clip(test, "click", 0.5f));
+        return source;
     }
 
     private static float[] Volumes(RecordingAudioDevice device) => [.. device.Sounding.Select(v => v.Volume)];
