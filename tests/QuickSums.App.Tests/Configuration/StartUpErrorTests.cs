@@ -1,6 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using QuickSums.App.Tests.Window;
 using QuickSums.PlatformServer;
 
@@ -21,7 +18,9 @@ public sealed class StartUpErrorTests : IDisposable
     {
         var broken = Path.Combine(folder, "broken.json");
         File.WriteAllText(broken, "{\n  \"Server\": { \"MaxPower\": } }\n");
-        using var impostor = new ImpostorServer();
+        // Another program on the port, answering every request as a healthy service of its own would.
+        const string Answer = "{\"status\":\"ok\",\"code\":\"1001\"}";
+        using var impostor = new StandInPlatform(Answer, health: Answer);
         var (environment, args) = fault switch
         {
             "broken JSON" => (Variables(("QUICKSUMS_CONFIG", broken)), new[] { "--headless" }),
@@ -58,58 +57,4 @@ public sealed class StartUpErrorTests : IDisposable
 
     private static Dictionary<string, string> Variables(params (string Name, string Value)[] variables) =>
         variables.ToDictionary(variable => variable.Name, variable => variable.Value);
-
-    /// <summary>
-    /// Another program on a loopback port that answers every request as a healthy service would,
-    /// and counts the game's posts.
-    /// </summary>
-    private sealed class ImpostorServer : IDisposable
-    {
-        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-        private readonly CancellationTokenSource stop = new();
-        private int posts;
-
-        public ImpostorServer()
-        {
-            listener.Start();
-            _ = AnswerAsync();
-        }
-
-        public string Endpoint => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/API";
-
-        public int Posts => Volatile.Read(ref posts);
-
-        public void Dispose()
-        {
-            stop.Cancel();
-            listener.Stop();
-            stop.Dispose();
-        }
-
-        private async Task AnswerAsync()
-        {
-            try
-            {
-                while (!stop.IsCancellationRequested)
-                {
-                    using var client = await listener.AcceptTcpClientAsync(stop.Token);
-                    var stream = client.GetStream();
-                    var buffer = new byte[4096];
-                    var read = await stream.ReadAsync(buffer, stop.Token);
-                    if (Encoding.ASCII.GetString(buffer, 0, read).StartsWith("POST", StringComparison.Ordinal))
-                    {
-                        Interlocked.Increment(ref posts);
-                    }
-
-                    const string Body = "{\"status\":\"ok\",\"code\":\"1001\"}";
-                    await stream.WriteAsync(Encoding.ASCII.GetBytes(
-                        $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {Body.Length}\r\nConnection: close\r\n\r\n{Body}"), stop.Token);
-                }
-            }
-            catch (Exception error) when (error is OperationCanceledException or ObjectDisposedException or SocketException or IOException)
-            {
-                // The test is over.
-            }
-        }
-    }
 }

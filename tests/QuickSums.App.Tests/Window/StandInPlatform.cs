@@ -5,21 +5,24 @@ using System.Text;
 namespace QuickSums.App.Tests.Window;
 
 /// <summary>
-/// Something on a loopback port that poses as a platform server on its own: its health reply says so,
-/// and every post gets the one reply the test gave it, whatever the call.
+/// Something on a loopback port that poses as a platform server on its own: its health reply says so
+/// (unless the test gives another, as another program would), every post gets the one reply the test
+/// gave it, whatever the call, and the posts are counted.
 /// </summary>
 internal sealed class StandInPlatform : IDisposable
 {
-    private const string Health = "{\"service\":\"quicksums-platform\",\"status\":\"ok\"}";
+    private const string PlatformHealth = "{\"service\":\"quicksums-platform\",\"status\":\"ok\"}";
 
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();
     private readonly string reply;
+    private readonly string health;
     private int posts;
 
-    public StandInPlatform(string reply)
+    public StandInPlatform(string reply, string health = PlatformHealth)
     {
         this.reply = reply;
+        this.health = health;
         listener.Start();
         _ = AcceptLoop();
     }
@@ -64,7 +67,7 @@ internal sealed class StandInPlatform : IDisposable
                     Interlocked.Increment(ref posts);
                 }
 
-                var body = Encoding.UTF8.GetBytes(isPost ? reply : Health);
+                var body = Encoding.UTF8.GetBytes(isPost ? reply : health);
                 var status = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(status), stop.Token);
                 await stream.WriteAsync(body, stop.Token);
