@@ -47,7 +47,7 @@ public sealed class ConnectionFloodTests : IDisposable
         await using var server = await TestServer.StartAsync(Providers.Sqlite, new Dictionary<string, string?> { ["Server:Connections:Max"] = "2" });
         var address = server.Client.Http.BaseAddress!;
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-        var trickle = TrickleBodyAsync(address, stop.Token);
+        var trickle = RawHttp.TrickleBodyAsync(address, stop.Token);
         await Task.Delay(500);
         using var client = new ApiClient(address, server.Configuration);
         client.Http.DefaultRequestHeaders.ConnectionClose = true;
@@ -83,29 +83,6 @@ public sealed class ConnectionFloodTests : IDisposable
         }
 
         Directory.Delete(dataFolder, recursive: true);
-    }
-
-    // A request whose body comes a few bytes at a time, fast enough for the server's minimum rate,
-    // holds its connection busy until stopped.
-    private static async Task TrickleBodyAsync(Uri server, CancellationToken stop)
-    {
-        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, server.Port), stop);
-        await socket.SendAsync(Encoding.ASCII.GetBytes(
-            "POST /API HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/x-www-form-urlencoded\r\nContent-Length: 16000\r\n\r\n"), stop);
-        var bytes = new byte[50];
-        Array.Fill(bytes, (byte)'a');
-        try
-        {
-            while (true)
-            {
-                await socket.SendAsync(bytes, stop);
-                await Task.Delay(100, stop);
-            }
-        }
-        catch (OperationCanceledException)
-        {
-        }
     }
 
     // Sends small requests, more and more, and reads no reply: whether the server cut the

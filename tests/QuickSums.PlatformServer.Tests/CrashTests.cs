@@ -6,11 +6,29 @@ namespace QuickSums.PlatformServer.Tests;
 
 public sealed class CrashTests
 {
-    private const int Players = 8;
+    private const int Players = 64;
+
+    // SIGKILL runs none of the server's code; SIGTERM and SIGINT stop it in order.
+    public static TheoryData<string, string> ProvidersAndStops
+    {
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (var provider in Providers.All)
+            {
+                foreach (var signal in new[] { "KILL", "TERM", "INT" })
+                {
+                    data.Add(provider, signal);
+                }
+            }
+
+            return data;
+        }
+    }
 
     [Theory]
-    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
-    public async Task A_server_killed_mid_stream_keeps_every_acknowledged_credit_and_doubles_none(string provider)
+    [MemberData(nameof(ProvidersAndStops))]
+    public async Task A_server_stopped_mid_stream_keeps_every_acknowledged_credit_and_doubles_none(string provider, string signal)
     {
         var dataFolder = Directory.CreateTempSubdirectory("quicksums-crash-test-").FullName;
         await using var database = await TestDatabase.CreateAsync(provider, dataFolder);
@@ -42,7 +60,7 @@ public sealed class CrashTests
 
                 Assert.True(acknowledged.Count >= 200, "the stream of rounds stalled");
 
-                await first.KillAsync();
+                await StopAsync(first, signal);
                 await stop.CancelAsync();
                 await Task.WhenAll(streams);
             }
@@ -76,6 +94,18 @@ public sealed class CrashTests
         {
             Directory.Delete(dataFolder, recursive: true);
         }
+    }
+
+    private static async Task StopAsync(ServerProcess server, string signal)
+    {
+        if (signal == "KILL")
+        {
+            await server.KillAsync();
+            return;
+        }
+
+        await server.SignalAsync(signal);
+        Assert.Equal(0, await server.ExitCodeWithinAsync(TimeSpan.FromSeconds(30)));
     }
 
     // Plays rounds until the server dies; remembers each credit it was told of, and an end call left without reply.

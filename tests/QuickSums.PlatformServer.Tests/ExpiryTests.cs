@@ -21,7 +21,7 @@ public sealed class ExpiryTests
             sessions.Add(await server.Client.NewPlayerAsync(machineCode));
         }
 
-        var begins = await Task.WhenAll(sessions.Select(server.Client.BeginAsync));
+        var begins = await Task.WhenAll(sessions.Select(s => server.Client.BeginAsync(s)));
         Assert.Equal(["TOKEN_INVALID", "TOKEN_INVALID"], begins[..2].Select(b => b.Reason));
         Assert.All(begins[2..], b => Assert.True(b.IsSuccess, b.Body.ToString()));
         Assert.Equal(10, await server.Database.QuerySingleAsync<long>("SELECT COUNT(*) FROM sessions"));

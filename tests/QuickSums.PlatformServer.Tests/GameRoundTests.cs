@@ -152,6 +152,44 @@ public sealed class GameRoundTests(ServerFixture fixture)
         Assert.Equal(0, (await server.Client.DeviceLoginAsync(player.MachineCode)).Content.GetProperty("currentPower").GetInt32());
     }
 
+    // A game whose begin answer was lost on the way asks again with the key it sent.
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task A_begin_asked_again_with_its_key_gets_the_same_round_for_one_power(string provider)
+    {
+        var server = await fixture.For(provider);
+        var player = await server.Client.NewPlayerAsync();
+        var other = await server.Client.NewPlayerAsync();
+
+        var lost = await server.Client.BeginRoundAsync(player, "A1");
+        var again = await server.Client.BeginRoundAsync(player, "A1");
+        var next = await server.Client.BeginRoundAsync(player, "B2");
+        var others = await server.Client.BeginRoundAsync(other, "A1");
+        var end = await server.Client.EndAsync(player, again, 0);
+        var afterEnd = await server.Client.BeginAsync(player, "A1");
+
+        Assert.Equal(lost, again);
+        Assert.Equal(3, new[] { again, next, others }.Distinct().Count());
+        Assert.True(end.IsSuccess, end.Body.ToString());
+        Assert.Equal(10, end.Content.GetProperty("coin").GetInt32());
+        Assert.Equal(13, end.Content.GetProperty("currentPower").GetInt32());
+        Assert.Equal("BAD_REQUEST", afterEnd.Reason);
+        Assert.Equal(13, (await server.Client.DeviceLoginAsync(player.MachineCode)).Content.GetProperty("currentPower").GetInt32());
+    }
+
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task Parallel_begins_with_one_key_open_one_round_for_one_power(string provider)
+    {
+        var server = await fixture.For(provider);
+        var player = await server.Client.NewPlayerAsync();
+
+        var rounds = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => server.Client.BeginRoundAsync(player, "C3")));
+
+        Assert.Single(rounds.Distinct());
+        Assert.Equal(14, (await server.Client.DeviceLoginAsync(player.MachineCode)).Content.GetProperty("currentPower").GetInt32());
+    }
+
     [Theory]
     [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
     public async Task Parallel_first_logins_of_one_device_make_one_player(string provider)

@@ -257,6 +257,26 @@ public sealed partial class MailAccountTests(ServerFixture fixture)
         Assert.True((await MailLoginAsync(server.Client, address, "right")).IsSuccess);
     }
 
+    // Each address it tries would otherwise leave counters behind for a day, refused or not.
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task A_client_past_its_failure_limit_stores_nothing_for_the_addresses_it_tries(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider, new Dictionary<string, string?> { ["Server:Mail:MaxFailedLoginsPerClient"] = "2" });
+        using var attacker = server.ClientFrom("127.0.0.2");
+        var replies = new List<string?>();
+        for (var i = 0; i < 40; i++)
+        {
+            replies.Add((await MailLoginAsync(attacker, NewAddress(), "wrong")).Reason);
+        }
+
+        var counters = await server.Database.QueryAsync<long>("SELECT COUNT(*) FROM limit_counters");
+
+        Assert.Equal(["MAIL_VERIFY_FAIL", "MAIL_VERIFY_FAIL", .. Enumerable.Repeat("TOO_MANY_REQUESTS", 38)], replies);
+        // The client's own, and the two per address for each of the two addresses it was let try.
+        Assert.Equal(5, Assert.Single(counters));
+    }
+
     [Theory]
     [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
     public async Task Fifty_code_requests_at_once_send_one_mail(string provider)

@@ -54,6 +54,36 @@ public sealed class StandAloneServerTests : IDisposable
         Assert.Matches(expected, Assert.Single(output, line => line.Trim().Length > 0));
     }
 
+    // Values an operator may mistype: each stops it with one line naming the setting, where a
+    // timer or a clock sum would otherwise throw, the sweep stop the server quietly, or a blank
+    // value keep its default unseen.
+    [Theory]
+    [InlineData("Server:MaxPower", "many", "Configuration error: Failed to convert configuration value 'many' at 'Server:MaxPower' to type 'System.Int32'.")]
+    [InlineData("Server:MaxPower", "", "Configuration error: Server:MaxPower is empty; give it a value or leave it out.")]
+    [InlineData("Server:Connections:IdleSeconds", "", "Configuration error: Server:Connections:IdleSeconds is empty; give it a value or leave it out.")]
+    [InlineData("Server:JsonLogs", "", "Configuration error: Server:JsonLogs is empty; give it a value or leave it out.")]
+    [InlineData("Server:Connections:IdleSeconds", "1e300", "Invalid server configuration: Server:Connections:IdleSeconds must be a time from 1 millisecond to 86400 seconds")]
+    [InlineData("Server:Connections:IdleSeconds", "1e-12", "Invalid server configuration: Server:Connections:IdleSeconds must be a time from 1 millisecond to 86400 seconds")]
+    [InlineData("Server:Connections:RequestHeadersSeconds", "Infinity", "Invalid server configuration: Server:Connections:RequestHeadersSeconds must be a time from 1 millisecond to 86400 seconds")]
+    [InlineData("Server:Connections:EvictAfterIdleSeconds", "1e300", "Invalid server configuration: Server:Connections:EvictAfterIdleSeconds must be a time from 1 millisecond to 86400 seconds")]
+    [InlineData("Server:Connections:ReplySeconds", "1e300", "Invalid server configuration: Server:Connections:ReplySeconds must be a time from 1 millisecond to 86400 seconds")]
+    [InlineData("Server:SweepSeconds", "1e300", "Invalid server configuration: Server:SweepSeconds must be a time from 1 millisecond to 86400 seconds")]
+    [InlineData("Server:SessionDays", "1000000000", "Invalid server configuration: Server:SessionDays must be a time from 1 millisecond to 3650 days")]
+    [InlineData("Server:RoundHours", "-1", "Invalid server configuration: Server:RoundHours must be a time from 1 millisecond to 87600 hours")]
+    [InlineData("Server:PowerRegenMinutes", "1e300", "Invalid server configuration: Server:PowerRegenMinutes must be a time from 1 millisecond to 5256000 minutes")]
+    [InlineData("Server:Mail:SmtpPort", "-1", "Invalid server configuration: Server:Mail:SmtpPort must be a port number, from 1 to 65535")]
+    public async Task A_setting_of_the_wrong_type_or_range_stops_it_with_one_line_and_code_1(string key, string value, string expected)
+    {
+        var settings = DataFolder();
+        settings[key] = value;
+        settings["Server:Mail:SmtpHost"] = "127.0.0.1";
+
+        var (code, output) = await ServerProcess.RunUntilExitAsync(settings);
+
+        Assert.Equal(1, code);
+        Assert.Equal(expected, Assert.Single(output, line => line.Trim().Length > 0));
+    }
+
     [Fact]
     public async Task A_config_file_is_read_over_the_development_file()
     {

@@ -61,11 +61,13 @@ internal sealed class MailSignIn(IDatabase database, MailSettings settings)
         return (MailCheck.Right, account.PlayerId);
     }
 
+    // The client's first: a client past its limit then stores no counter for each new address it
+    // tries, so what a client address can store is bounded by its own limit.
     private (string Kind, string Subject, int Max)[] Counters(string address, string client) =>
     [
-        (LimitCounters.FailedLoginOfAddressFromClient, address + " " + client, settings.MaxFailedLogins),
-        (LimitCounters.FailedLoginOfAddress, address, settings.MaxFailedLoginsPerAddress),
         (LimitCounters.FailedLoginFromClient, client, settings.MaxFailedLoginsPerClient),
+        (LimitCounters.FailedLoginOfAddress, address, settings.MaxFailedLoginsPerAddress),
+        (LimitCounters.FailedLoginOfAddressFromClient, address + " " + client, settings.MaxFailedLogins),
     ];
 
     // Counts the attempt on every counter, or on none when one of them is full. Always in the same

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using QuickSums.Configuration;
 
@@ -6,6 +7,12 @@ namespace QuickSums.PlatformServer.Configuration;
 /// <summary>The three sections the server reads, typed and checked once, by the program that starts it.</summary>
 public sealed record ServerConfig(PlatformSettings Platform, SignInSettings SignIn, ServerSettings Server)
 {
+    // Times that run timers, which take up to some 49 days; a day is past any sound set-up.
+    private static readonly TimeSpan MaxTimerTime = TimeSpan.FromDays(1);
+
+    // Times kept with the data (sessions, rounds, power), reckoned from the clock into the years ahead.
+    private static readonly TimeSpan MaxKeptTime = TimeSpan.FromDays(3650);
+
     public string DataFolder { get; init; } = "";
 
     public string OutboxFolder => Server.Mail.OutboxFolder.Length > 0
@@ -63,20 +70,21 @@ public sealed record ServerConfig(PlatformSettings Platform, SignInSettings Sign
         ValidateIssuers();
         Require(Server.CoinsPerRound >= 0, "Server:CoinsPerRound must not be negative");
         Require(Server.MaxPower > 0, "Server:MaxPower must be positive");
-        Require(Server.PowerRegenMinutes > 0, "Server:PowerRegenMinutes must be positive");
-        Require(Server.SessionDays > 0, "Server:SessionDays must be positive");
+        RequireTime(Server.PowerRegenMinutes, "Server:PowerRegenMinutes", "minutes", 60, MaxKeptTime);
+        RequireTime(Server.SessionDays, "Server:SessionDays", "days", 24 * 60 * 60, MaxKeptTime);
         Require(Server.MaxSessionsPerPlayer > 0, "Server:MaxSessionsPerPlayer must be positive");
-        Require(Server.RoundHours > 0, "Server:RoundHours must be positive");
-        Require(Server.SweepSeconds > 0, "Server:SweepSeconds must be positive");
+        RequireTime(Server.RoundHours, "Server:RoundHours", "hours", 60 * 60, MaxKeptTime);
+        RequireTime(Server.SweepSeconds, "Server:SweepSeconds", "seconds", 1, MaxTimerTime);
+        Require(Server.Mail.SmtpHost.Length == 0 || Server.Mail.SmtpPort is > 0 and <= 65535, "Server:Mail:SmtpPort must be a port number, from 1 to 65535");
         Require(Server.Mail.MaxCodesPerClient > 0, "Server:Mail:MaxCodesPerClient must be positive");
         Require(Server.Mail.MaxFailedLogins > 0, "Server:Mail:MaxFailedLogins must be positive");
         Require(Server.Mail.MaxFailedLoginsPerAddress > 0, "Server:Mail:MaxFailedLoginsPerAddress must be positive");
         Require(Server.Mail.MaxFailedLoginsPerClient > 0, "Server:Mail:MaxFailedLoginsPerClient must be positive");
         Require(Server.Connections.Max > 0, "Server:Connections:Max must be positive");
-        Require(Server.Connections.IdleSeconds > 0, "Server:Connections:IdleSeconds must be positive");
-        Require(Server.Connections.RequestHeadersSeconds > 0, "Server:Connections:RequestHeadersSeconds must be positive");
-        Require(Server.Connections.EvictAfterIdleSeconds > 0, "Server:Connections:EvictAfterIdleSeconds must be positive");
-        Require(Server.Connections.ReplySeconds > 0, "Server:Connections:ReplySeconds must be positive");
+        RequireTime(Server.Connections.IdleSeconds, "Server:Connections:IdleSeconds", "seconds", 1, MaxTimerTime);
+        RequireTime(Server.Connections.RequestHeadersSeconds, "Server:Connections:RequestHeadersSeconds", "seconds", 1, MaxTimerTime);
+        RequireTime(Server.Connections.EvictAfterIdleSeconds, "Server:Connections:EvictAfterIdleSeconds", "seconds", 1, MaxTimerTime);
+        RequireTime(Server.Connections.ReplySeconds, "Server:Connections:ReplySeconds", "seconds", 1, MaxTimerTime);
         Require(LoopbackUrls.FirstOffLoopback(Server.Metrics.Urls) is null, "Server:Metrics:Urls must be loopback addresses");
         Require(Server.TrustedProxies.All(proxy => IPAddress.TryParse(proxy, out _)), "Server:TrustedProxies takes IP addresses");
         Require(Server.DatabaseProvider is "sqlite" or "postgres", "Server:DatabaseProvider must be \"sqlite\" or \"postgres\"");
@@ -103,6 +111,13 @@ public sealed record ServerConfig(PlatformSettings Platform, SignInSettings Sign
                 Require(methods.Add(method), $"SignIn:Issuers names two issuers for {method}");
             }
         }
+    }
+
+    // A time given in `unit` (`unitSeconds` long) lies from a millisecond, the clocks' step, to `max`.
+    private static void RequireTime(double value, string key, string unit, double unitSeconds, TimeSpan max)
+    {
+        var most = max.TotalSeconds / unitSeconds;
+        Require(value * unitSeconds >= 0.001 && value <= most, $"{key} must be a time from 1 millisecond to {most.ToString(CultureInfo.InvariantCulture)} {unit}");
     }
 
     private static void Require(bool condition, string message)

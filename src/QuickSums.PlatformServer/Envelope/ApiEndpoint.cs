@@ -15,6 +15,7 @@ internal sealed partial class ApiEndpoint(
     ContentCipher cipher,
     IEnumerable<IApiOperation> operations,
     ServerMetrics metrics,
+    RefusalLog refusals,
     ILogger<ApiEndpoint> logger)
 {
     public const int MaxBodyBytes = 16 * 1024;
@@ -41,7 +42,7 @@ internal sealed partial class ApiEndpoint(
 
         if (reply.Reason is { } reason)
         {
-            LogRefused(logger, api ?? "(unknown api)", context.Connection.RemoteIpAddress?.ToString() ?? "-", reason, reply.Detail ?? "");
+            refusals.Refused(api ?? "(unknown api)", context.Connection.RemoteIpAddress?.ToString() ?? "-", reason, reply.Detail ?? "");
         }
 
         await reply.WriteAsync(context.Response);
@@ -152,9 +153,6 @@ internal sealed partial class ApiEndpoint(
 
         return operation is null ? ApiReply.Refused(Refusals.UnknownApi) : null;
     }
-
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused {Api} from {Client}: {Reason} {Detail}")]
-    private static partial void LogRefused(ILogger logger, string api, string client, string reason, string detail);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "{Api} failed")]
     private static partial void LogFailed(ILogger logger, Exception error, string api);

@@ -3,8 +3,9 @@ using QuickSums.PlatformServer.Storage;
 
 namespace QuickSums.PlatformServer.Envelope;
 
-// One field an operation expects in its content string, with the longest value it accepts.
-internal sealed record FieldSpec(string Name, int MaxLength = 128);
+// One field an operation expects in its content string, with the longest value it accepts; an
+// optional one may be left out.
+internal sealed record FieldSpec(string Name, int MaxLength = 128, bool Optional = false);
 
 // The fields of a decrypted content string: name=value pairs joined by '&', never escaped,
 // optionally ending in "&token=...". Values may themselves hold '&' or '=', so a segment
@@ -25,6 +26,9 @@ internal sealed class ContentFields
     public string? Token { get; }
 
     public string this[string name] => values[name];
+
+    // The value of an optional field, or null when the content leaves it out.
+    public string? Optional(string name) => values.GetValueOrDefault(name);
 
     // The value of the first segment named `name`, read before the operation knows its full field list.
     public static string? Peek(string content, string name)
@@ -84,6 +88,11 @@ internal sealed class ContentFields
         {
             if (!values.TryGetValue(spec.Name, out var value))
             {
+                if (spec.Optional)
+                {
+                    continue;
+                }
+
                 problem = $"field {spec.Name} missing";
                 return false;
             }

@@ -28,6 +28,7 @@ internal static class LoginRehearsal
             [login],
             // Counted apart: no client made this call.
             RehearsalMetrics,
+            services.GetRequiredService<RefusalLog>(),
             services.GetRequiredService<ILogger<ApiEndpoint>>());
         var context = new DefaultHttpContext { RequestServices = services };
         context.Request.Method = HttpMethods.Post;

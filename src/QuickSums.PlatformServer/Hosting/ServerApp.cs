@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.Extensions.Logging.Console;
 using OpenTelemetry.Metrics;
 using OpenTelemetry.Resources;
 using QuickSums.PlatformServer.Accounts;
@@ -58,6 +59,10 @@ internal static partial class ServerApp
             builder.Logging.AddConsole();
         }
 
+        // A console that nobody reads (a stuck pipe) would otherwise hold every request that logs a
+        // line once the queue is full; the console logger says how many lines it dropped.
+        builder.Services.Configure<ConsoleLoggerOptions>(console => console.QueueFullMode = ConsoleLoggerQueueFullMode.DropWrite);
+
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         // One warning per connection turned away would turn a flood into a flood of log lines.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
@@ -67,6 +72,10 @@ internal static partial class ServerApp
         if (startup.Embedded)
         {
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
+        else
+        {
+            builder.Services.AddSingleton<IHostLifetime, ServiceLifetime>();
         }
 
         AddServices(builder.Services, config, database, startup.Clock);
@@ -140,6 +149,7 @@ internal static partial class ServerApp
         services.AddSingleton<IApiOperation, MailRegisterOperation>();
         services.AddSingleton<IApiOperation, BeginGameOperation>();
         services.AddSingleton<IApiOperation, EndGameOperation>();
+        services.AddSingleton<RefusalLog>();
         services.AddSingleton<ApiEndpoint>();
         services.AddHostedService<StorageSweep>();
     }

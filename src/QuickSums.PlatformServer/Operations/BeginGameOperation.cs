@@ -6,14 +6,15 @@ using QuickSums.PlatformServer.Storage;
 
 namespace QuickSums.PlatformServer.Operations;
 
-// Admits a game: takes one power and opens a round with a fresh mark.
+// Admits a game: takes one power and opens a round with a fresh mark. A begin that carries the key
+// of a round it opened before (its answer lost on the way) gets that round again, at no power.
 internal sealed class BeginGameOperation(
     IDatabase database,
     PowerRule power,
     ServerSettings settings,
     TimeProvider clock) : IApiOperation
 {
-    private static readonly FieldSpec[] Fields = [new("rid", 20), new("gameUnionId", 32)];
+    private static readonly FieldSpec[] Fields = [new("rid", 20), new("gameUnionId", 32), new("beginKey", 32, Optional: true)];
 
     public string Api => "KavuGameCoinHttpLogicApi_BeginGame";
 
@@ -30,6 +31,7 @@ internal sealed class BeginGameOperation(
         }
 
         var gameUnionId = fields["gameUnionId"];
+        var beginKey = fields.Optional("beginKey");
         var token = SessionToken.Parse(fields.Token);
         var secret = SecretTokens.NewRoundSecret();
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
@@ -42,16 +44,34 @@ internal sealed class BeginGameOperation(
 
             var player = await Players.LockAsync(s, playerId)
                 ?? throw new InvalidOperationException("A session refers to a missing player.");
+            if (beginKey is not null && await Rounds.BegunWithAsync(s, playerId, beginKey) is { } earlier)
+            {
+                return await BeginAgainAsync(s, earlier, token!.SessionId, now);
+            }
+
             if (power.TakeOne(new PowerState(player.Power, player.PowerAt), now) is not { } left)
             {
                 return ApiReply.Success(new BeginGameRefusedContent(false), OperationJsonContext.Default.BeginGameRefusedContent);
             }
 
             await Players.SetPowerAsync(s, playerId, left.Power, left.PowerAt);
-            var roundId = await Rounds.OpenAsync(s, secret, playerId, token!.SessionId, gameUnionId, settings.CoinsPerRound, now);
+            var roundId = await Rounds.OpenAsync(s, secret, playerId, token!.SessionId, gameUnionId, settings.CoinsPerRound, now, beginKey);
             return ApiReply.Success(
                 new BeginGameContent(true, settings.CoinsPerRound, RoundCode.Format(roundId, secret)),
                 OperationJsonContext.Default.BeginGameContent);
         });
+    }
+
+    private static async Task<ApiReply> BeginAgainAsync(DbSession s, KeyedRound earlier, long sessionId, long now)
+    {
+        if (earlier.Ended)
+        {
+            return ApiReply.Refused(Refusals.BadRequest, "beginKey belongs to a round that has ended");
+        }
+
+        await Rounds.BeginAgainAsync(s, earlier.Id, sessionId, now);
+        return ApiReply.Success(
+            new BeginGameContent(true, earlier.Coins, RoundCode.Format(earlier.Id, earlier.Secret)),
+            OperationJsonContext.Default.BeginGameContent);
     }
 }

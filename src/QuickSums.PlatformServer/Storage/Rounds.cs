@@ -17,18 +17,40 @@ internal sealed record RoundRow(string Secret, long PlayerId, long? SessionId, i
         r.IsDBNull(7) ? null : r.GetInt32(7));
 }
 
+// A round found by the key of the begin call that opened it.
+internal sealed record KeyedRound(long Id, string Secret, int Coins, bool Ended)
+{
+    public const string Columns = "id, secret, coins, score IS NOT NULL";
+
+    public static KeyedRound Read(DbDataReader r) => new(r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetBoolean(3));
+}
+
 internal static class Rounds
 {
-    public static Task<long> OpenAsync(DbSession s, string secret, long playerId, long sessionId, string gameUnionId, int coins, long now) =>
+    public static Task<long> OpenAsync(DbSession s, string secret, long playerId, long sessionId, string gameUnionId, int coins, long now, string? beginKey) =>
         s.InsertAsync(
-            "INSERT INTO rounds (secret, player_id, session_id, game_union_id, coins, begun_at) "
-            + "VALUES (@secret, @playerId, @sessionId, @gameUnionId, @coins, @now)",
+            "INSERT INTO rounds (secret, player_id, session_id, game_union_id, coins, begun_at, begin_key) "
+            + "VALUES (@secret, @playerId, @sessionId, @gameUnionId, @coins, @now, @beginKey)",
             ("@secret", secret),
             ("@playerId", playerId),
             ("@sessionId", sessionId),
             ("@gameUnionId", gameUnionId),
             ("@coins", coins),
-            ("@now", now));
+            ("@now", now),
+            ("@beginKey", beginKey));
+
+    public static Task<KeyedRound?> BegunWithAsync(DbSession s, long playerId, string beginKey) => s.RowAsync(
+        $"SELECT {KeyedRound.Columns} FROM rounds WHERE player_id = @playerId AND begin_key = @beginKey",
+        KeyedRound.Read,
+        ("@playerId", playerId),
+        ("@beginKey", beginKey));
+
+    // A round begun again is played from now, by the session that asked again.
+    public static Task BeginAgainAsync(DbSession s, long id, long sessionId, long now) => s.ExecuteAsync(
+        "UPDATE rounds SET begun_at = @now, session_id = @sessionId WHERE id = @id",
+        ("@id", id),
+        ("@sessionId", sessionId),
+        ("@now", now));
 
     // Deletes up to `limit` rounds begun by `begunBy` and never ended; how many. Ended rounds stay:
     // the ledger refers to them.

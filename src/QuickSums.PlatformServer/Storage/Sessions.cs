@@ -22,9 +22,12 @@ internal static class Sessions
         ("@playerId", playerId),
         ("@keep", keep));
 
-    // Deletes up to `limit` sessions that expired by `now`; how many.
+    // Deletes those of the `limit` oldest sessions that expired by `now`; how many. Sessions expire
+    // in the order they were made, unless Server:SessionDays was shortened or the clock stepped
+    // back: a later session that expires first then waits until those before it expire.
     public static Task<int> DeleteExpiredAsync(DbSession s, long now, int limit) => s.ExecuteAsync(
-        $"DELETE FROM sessions WHERE id IN (SELECT id FROM sessions WHERE expires_at <= @now LIMIT @limit{s.Dialect.SkipLocked})",
+        "DELETE FROM sessions WHERE id IN (SELECT id FROM "
+        + $"(SELECT id, expires_at FROM sessions ORDER BY id LIMIT @limit{s.Dialect.SkipLocked}) oldest WHERE expires_at <= @now)",
         ("@now", now),
         ("@limit", limit));
 

@@ -162,15 +162,16 @@ internal sealed class SqliteDatabase : IDatabase
                 continue;
             }
 
-            batch.Clear();
-            batch.Add(first);
-            while (batch.Count < MaxUnitsPerTransaction && queue.TryTake(out var unit))
-            {
-                batch.Add(unit);
-            }
-
             lock (writing)
             {
+                // Taken once the writer is ours: units that came while a caller ran its own join this batch.
+                batch.Clear();
+                batch.Add(first);
+                while (batch.Count < MaxUnitsPerTransaction && queue.TryTake(out var unit))
+                {
+                    batch.Add(unit);
+                }
+
                 RunBatch(batch);
             }
         }

@@ -85,16 +85,16 @@ internal sealed class ApiClient(Uri baseAddress, IConfiguration configuration, I
     public static Player PlayerOf(ApiResult login, string machineCode) =>
         new(login.Content.GetProperty("rid").GetString()!, login.Content.GetProperty("token").GetString()!, machineCode);
 
-    public Task<ApiResult> BeginAsync(Player player) =>
-        CallAsync(BeginGame, $"rid={player.Rid}&gameUnionId=1", player.Token);
+    public Task<ApiResult> BeginAsync(Player player, string? beginKey = null) =>
+        CallAsync(BeginGame, $"rid={player.Rid}&gameUnionId=1" + (beginKey is null ? "" : "&beginKey=" + beginKey), player.Token);
 
     public Task<ApiResult> EndAsync(Player player, string hashCode, int score) =>
         CallAsync(EndGame, $"rid={player.Rid}&score={score.ToString(CultureInfo.InvariantCulture)}&hashCode={hashCode}", player.Token);
 
     // Begins a round and returns its mark.
-    public async Task<string> BeginRoundAsync(Player player)
+    public async Task<string> BeginRoundAsync(Player player, string? beginKey = null)
     {
-        var begin = await BeginAsync(player);
+        var begin = await BeginAsync(player, beginKey);
         Assert.True(begin.IsSuccess && begin.Content.GetProperty("isAllow").GetBoolean(), begin.Body.ToString());
         return begin.Content.GetProperty("hashCode").GetString()!;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
@@ -6,9 +7,33 @@ using System.Text.Json;
 namespace QuickSums.PlatformServer.Tests.Infrastructure;
 
 // Posts bytes that no HTTP client library would send (broken chunked framing) and reads the
-// reply to the end, the request asking the server to close the connection after it.
+// reply to the end, the request asking the server to close the connection after it; or trickles a
+// body to hold a connection busy.
 internal static class RawHttp
 {
+    // A request whose body comes a few bytes at a time, fast enough for the server's minimum rate,
+    // holds its connection busy until stopped or cut off.
+    public static async Task TrickleBodyAsync(Uri server, CancellationToken stop)
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, server.Port), stop);
+        await socket.SendAsync(Encoding.ASCII.GetBytes(
+            "POST /API HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/x-www-form-urlencoded\r\nContent-Length: 16000\r\n\r\n"), stop);
+        var bytes = new byte[50];
+        Array.Fill(bytes, (byte)'a');
+        try
+        {
+            while (true)
+            {
+                await socket.SendAsync(bytes, stop);
+                await Task.Delay(100, stop);
+            }
+        }
+        catch (Exception error) when (error is OperationCanceledException or SocketException)
+        {
+        }
+    }
+
     public static async Task<ApiResult> PostAsync(Uri server, string headers, byte[] body)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Text.RegularExpressions;
 
@@ -17,13 +18,20 @@ internal sealed partial class ServerProcess : IDisposable
     private readonly ConcurrentQueue<string> output = new();
     private readonly TaskCompletionSource<Uri> listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private ServerProcess(Process process)
+    private ServerProcess(Process process, bool readOutput)
     {
         this.process = process;
-        process.OutputDataReceived += (_, line) => Received(line.Data);
         process.ErrorDataReceived += (_, line) => Received(line.Data);
-        process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        if (readOutput)
+        {
+            process.OutputDataReceived += (_, line) => Received(line.Data);
+            process.BeginOutputReadLine();
+        }
+        else
+        {
+            _ = Task.Run(ReadOutputUntilListeningAsync);
+        }
     }
 
     public Uri BaseAddress { get; private set; } = null!;
@@ -45,9 +53,21 @@ internal sealed partial class ServerProcess : IDisposable
 
     // Starts the server and waits until it answers /health. `openFileLimit` runs it under that
     // limit of open files (soft and hard); `args` follow its --urls.
-    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings, int? openFileLimit = null, params string[] args)
+    public static Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings, int? openFileLimit = null, params string[] args) =>
+        StartAsync(Launch(settings, openFileLimit is { } limit ? ["prlimit", $"--nofile={limit}:{limit}"] : [], args, readOutput: true));
+
+    // The server started through `launcher`, a program that runs the rest of its command line
+    // (nohup).
+    public static Task<ServerProcess> StartThroughAsync(string launcher, IReadOnlyDictionary<string, string> settings) =>
+        StartAsync(Launch(settings, [launcher], [], readOutput: true));
+
+    // The server with its standard output a pipe that nobody reads once it has said where it
+    // listens: the pipe fills, as it does under a service manager whose reader hangs.
+    public static Task<ServerProcess> StartWithUnreadOutputAsync(IReadOnlyDictionary<string, string> settings) =>
+        StartAsync(Launch(settings, [], [], readOutput: false));
+
+    private static async Task<ServerProcess> StartAsync(ServerProcess server)
     {
-        var server = Launch(settings, openFileLimit, args);
         try
         {
             await server.WaitUntilHealthyAsync();
@@ -80,12 +100,34 @@ internal sealed partial class ServerProcess : IDisposable
     // Runs the server until it exits by itself (a start-up failure); its exit code and output.
     public static async Task<(int ExitCode, IReadOnlyList<string> Output)> RunUntilExitAsync(IReadOnlyDictionary<string, string> settings, params string[] args)
     {
-        using var server = Launch(settings, openFileLimit: null, args);
+        using var server = Launch(settings, [], args, readOutput: true);
         using var timeout = new CancellationTokenSource(StartTimeout);
         await server.process.WaitForExitAsync(timeout.Token);
         // Without a token the wait also lasts until the redirected output has been read to its end.
         await server.process.WaitForExitAsync(CancellationToken.None);
         return (server.process.ExitCode, server.Output);
+    }
+
+    // Sends a signal by its name ("TERM", "INT", "HUP"), as a service manager or a terminal does.
+    public async Task SignalAsync(string signal)
+    {
+        using var kill = Process.Start("kill", ["-s", signal, process.Id.ToString(CultureInfo.InvariantCulture)]);
+        await kill.WaitForExitAsync();
+    }
+
+    // Its exit code once it has exited within `time`; null while it still runs.
+    public async Task<int?> ExitCodeWithinAsync(TimeSpan time)
+    {
+        using var timeout = new CancellationTokenSource(time);
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+            return process.ExitCode;
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
     }
 
     // SIGKILL: no shutdown code of the server runs.
@@ -106,11 +148,12 @@ internal sealed partial class ServerProcess : IDisposable
         process.Dispose();
     }
 
-    private static ServerProcess Launch(IReadOnlyDictionary<string, string> settings, int? openFileLimit, string[] args)
+    // `launcher`: the program and its options that run the server's command line (none: it runs itself).
+    private static ServerProcess Launch(IReadOnlyDictionary<string, string> settings, string[] launcher, string[] args, bool readOutput)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         string[] server = [dotnet, Path.Combine(AppContext.BaseDirectory, "QuickSums.PlatformServer.dll"), "--urls", "http://127.0.0.1:0", .. args];
-        string[] command = openFileLimit is { } limit ? ["prlimit", $"--nofile={limit}:{limit}", .. server] : server;
+        string[] command = [.. launcher, .. server];
         var start = new ProcessStartInfo(command[0], command[1..])
         {
             WorkingDirectory = AppContext.BaseDirectory,
@@ -122,7 +165,15 @@ internal sealed partial class ServerProcess : IDisposable
             start.Environment["QUICKSUMS_" + key.Replace(":", "__", StringComparison.Ordinal)] = value;
         }
 
-        return new ServerProcess(Process.Start(start) ?? throw new InvalidOperationException("The server did not start."));
+        return new ServerProcess(Process.Start(start) ?? throw new InvalidOperationException("The server did not start."), readOutput);
+    }
+
+    private async Task ReadOutputUntilListeningAsync()
+    {
+        while (!listening.Task.IsCompleted && await process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            Received(line);
+        }
     }
 
     private void Received(string? line)

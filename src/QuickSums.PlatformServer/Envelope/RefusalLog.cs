@@ -1,0 +1,45 @@
+using System.Threading.RateLimiting;
+
+namespace QuickSums.PlatformServer.Envelope;
+
+// The refusals' log lines: each one while they are few, and under a flood of bad calls at most
+// LinesPerSecond, the next line telling how many were left out, so that a flood cannot fill the
+// disk with the log. A well-behaved client is never refused that often.
+internal sealed partial class RefusalLog(ILogger<ApiEndpoint> logger) : IDisposable
+{
+    public const int LinesPerSecond = 20;
+
+    private readonly FixedWindowRateLimiter lines = new(new FixedWindowRateLimiterOptions
+    {
+        PermitLimit = LinesPerSecond,
+        Window = TimeSpan.FromSeconds(1),
+        QueueLimit = 0,
+    });
+
+    private int leftOut;
+
+    public void Refused(string api, string client, string reason, string detail)
+    {
+        using var line = lines.AttemptAcquire();
+        if (!line.IsAcquired)
+        {
+            Interlocked.Increment(ref leftOut);
+            return;
+        }
+
+        if (Interlocked.Exchange(ref leftOut, 0) is > 0 and var count)
+        {
+            LogLeftOut(logger, count, LinesPerSecond);
+        }
+
+        LogRefused(logger, api, client, reason, detail);
+    }
+
+    public void Dispose() => lines.Dispose();
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused {Api} from {Client}: {Reason} {Detail}")]
+    private static partial void LogRefused(ILogger logger, string api, string client, string reason, string detail);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Count} more refusals were not logged, past {Lines} lines a second")]
+    private static partial void LogLeftOut(ILogger logger, int count, int lines);
+}

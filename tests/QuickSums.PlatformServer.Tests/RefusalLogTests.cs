@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Text;
+using System.Text.RegularExpressions;
+using QuickSums.PlatformServer.Envelope;
+using QuickSums.PlatformServer.Tests.Infrastructure;
+
+namespace QuickSums.PlatformServer.Tests;
+
+// What a flood of bad calls costs the server's log.
+public sealed partial class RefusalLogTests : IDisposable
+{
+    private const int Flood = 3200;
+
+    private readonly string dataFolder = Directory.CreateTempSubdirectory("quicksums-refusal-log-").FullName;
+
+    public void Dispose() => Directory.Delete(dataFolder, recursive: true);
+
+    // Every refusal is either logged or counted in a later line, and the lines stay few.
+    [Fact]
+    public async Task A_flood_of_bad_calls_logs_a_bounded_number_of_lines_and_counts_the_rest()
+    {
+        using var server = await ServerProcess.StartAsync(new Dictionary<string, string> { ["Server:DataFolder"] = dataFolder });
+        using var http = new HttpClient { BaseAddress = server.BaseAddress };
+        var started = Stopwatch.StartNew();
+
+        await Task.WhenAll(Enumerable.Range(0, 16).Select(async _ =>
+        {
+            for (var i = 0; i < Flood / 16; i++)
+            {
+                await RefusedAsync(http);
+            }
+        }));
+        await Task.Delay(TimeSpan.FromSeconds(1.5));
+        // Of another kind, to be told apart: the line that says how many were left out comes before it.
+        using var last = await http.PostAsync("API", new FormUrlEncodedContent([new("api", "last")]));
+        await LineAsync(server, "form field content missing");
+        var seconds = (int)Math.Ceiling(started.Elapsed.TotalSeconds);
+
+        var notLogged = server.Output.Select(line => NotLoggedLine().Match(line)).Where(match => match.Success)
+            .Sum(match => int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture));
+        var logged = server.Output.Count(line => line.Contains("Refused (unknown api) from", StringComparison.Ordinal));
+        Assert.Equal(Flood + 1, logged + notLogged);
+        Assert.InRange(logged, 1, RefusalLog.LinesPerSecond * (seconds + 1));
+    }
+
+    private static async Task RefusedAsync(HttpClient http)
+    {
+        using var reply = await http.PostAsync("API", new StringContent("x", Encoding.ASCII, "text/plain"));
+        Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+    }
+
+    private static async Task LineAsync(ServerProcess server, string text)
+    {
+        for (var wait = 0; wait < 100 && !server.Output.Any(line => line.Contains(text, StringComparison.Ordinal)); wait++)
+        {
+            await Task.Delay(50);
+        }
+    }
+
+    [GeneratedRegex(@"(\d+) more refusals were not logged")]
+    private static partial Regex NotLoggedLine();
+}
