@@ -19,6 +19,9 @@ internal static class SignInReply
         fillSession();
         EventManager.Instance.SendMessage(GlobalEventType.LoginSuccess);
 
+        // A lobby that is already there, when the run signs in again, shows the balance and power of the new session.
+        EventManager.Instance.SendMessage(GlobalEventType.RefeshHallData);
+
         // Behind the loading screen: rounds whose end the server never answered are credited now.
         GlobalGameManager.Instance.ResendUnansweredEnds(null, withMask: false);
     }

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using QuickSums.Client.Accounts;
 using QuickSums.Client.Ads;
 using QuickSums.Client.Screens;
 using QuickSums.Client.Shell;
@@ -21,8 +23,11 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
     // The code of the server's refusals; a reply with any other code did not come from the server's judgement of the round.
     private const string RefusalCode = "1002";
 
+    // The session this run signed in with is no longer the server's.
+    private const string SessionOver = "TOKEN_INVALID";
+
     // Refusals that say nothing about the round itself: after another login or a while, it may still be credited.
-    private static readonly string[] RefusalsToRetry = ["TOKEN_INVALID", "TOO_MANY_REQUESTS", "SERVER_ERROR"];
+    private static readonly string[] RefusalsToRetry = [SessionOver, "TOO_MANY_REQUESTS", "SERVER_ERROR"];
 
     public Action? EnterSuccess;
     public Action? EnterFailed;
@@ -32,6 +37,10 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
     public Action? NextGameClick;
     public string RewardTip = string.Empty;
     public int RewardScore;
+
+    // Sent with each begin call until one admits a round: a begin tapped again after the answer to
+    // the last one was lost gets the round the server opened then, not a second power taken.
+    private string beginKey = NewBeginKey();
 
     private static PlayerManager Player => PlayerManager.Instance;
 
@@ -162,6 +171,7 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
         Shell.ClearDic();
         Shell.AddContentDic("rid", Player.Rid ?? string.Empty);
         Shell.AddContentDic("gameUnionId", Player.GameUnionId);
+        Shell.AddContentDic("beginKey", beginKey);
         Shell.SendDicWithMask("KavuGameCoinHttpLogicApi_BeginGame", OnBeginGameSuccess, OnBeginGameFailed);
     }
 
@@ -179,6 +189,7 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
         var hashCode = c.ReadText("hashCode");
         Player.AddCoin = addCoin;
         Player.HashCode = hashCode;
+        beginKey = NewBeginKey();
         EnterSuccess?.Invoke();
         Player.CurrentPower--;
         EventManager.Instance.SendMessage(GlobalEventType.RefeshHallData);
@@ -187,10 +198,24 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
     private void OnBeginGameFailed(string first, string second)
     {
         Log.Info("发送游戏成功消息失败：" + ReplyReader.ForLog(first));
+        if (first == RefusalCode && second == SessionOver)
+        {
+            Shell.PopCommessage(SessionRenewal.SessionOverText, "Tip", "OK", string.Empty, SignInAgain, null);
+            return;
+        }
+
         Shell.PopCommessage(ServerErrorText, "Error", "Yes", "No", RunEnterFailed, null);
     }
 
+    private void SignInAgain()
+    {
+        RunEnterFailed();
+        SessionRenewal.SignInAgain();
+    }
+
     private void RunEnterFailed() => EnterFailed?.Invoke();
+
+    private static string NewBeginKey() => Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
 
     private void OnEndGameSuccess(EndReport report, JsonObject reply)
     {

@@ -1,4 +1,5 @@
 using QuickSums.Client.Ads;
+using QuickSums.Client.Server;
 using QuickSums.Client.Testing;
 using QuickSums.Sdk.Ads;
 
@@ -22,7 +23,8 @@ public sealed class AdManagerTests
         world.Host.AdvanceClock(1f);
 
         Assert.True(AdManager.HasAd());
-        var request = Assert.Single(RoundWorld.Adverts.RewardedRequests);
+        Assert.Equal(1, RoundWorld.Adverts.RewardedRequestCount);
+        var request = RoundWorld.Adverts.LastRewardedRequest!;
         Assert.Equal(new RewardedVideoRequest(Reward, null, "rewarded, video, mopub", null, 99999, 99999, "072690959"), request);
         Assert.Equal(
             ["绑定广告回调", "****************初始化mopub完成****************" + Reward, "请求激励视频************************* " + Reward, "加载广告", "****************加载mopub成功****************"],
@@ -35,16 +37,31 @@ public sealed class AdManagerTests
         using var world = new RoundWorld(ads => (ads.FailLoads, ads.LoadDelaySeconds) = (true, 0f));
 
         world.Host.AdvanceClock(4.9f);
-        Assert.Single(RoundWorld.Adverts.RewardedRequests);
+        Assert.Equal(1, RoundWorld.Adverts.RewardedRequestCount);
         world.Host.AdvanceClock(0.3f);
-        Assert.Equal(2, RoundWorld.Adverts.RewardedRequests.Count);
+        Assert.Equal(2, RoundWorld.Adverts.RewardedRequestCount);
         world.Host.AdvanceClock(10f);
 
-        Assert.Equal(4, RoundWorld.Adverts.RewardedRequests.Count);
+        Assert.Equal(4, RoundWorld.Adverts.RewardedRequestCount);
         Assert.False(AdManager.HasAd());
         var failures = world.Logs.Messages.Where(m => m.Contains("****************加载mopub失败****************", StringComparison.Ordinal)).ToList();
         Assert.Equal(4, failures.Count);
         Assert.All(failures, m => Assert.StartsWith(Reward + "****************加载mopub失败****************No fill", m));
+    }
+
+    // A session asks for an advert until it is told otherwise: the video comes before the round is asked for.
+    [Fact]
+    public void A_new_session_shows_the_rewarded_video_before_it_asks_for_a_round()
+    {
+        using var world = new RoundWorld();
+        world.Driver.StepUntil(AdManager.HasAd, "a rewarded video to load", 5f);
+        PlayerManager.Instance.currentPower = 1;
+
+        GlobalGameManager.Instance.SendEnterGameMsg(null, null);
+        world.Host.Step();
+
+        Assert.NotNull(RoundWorld.Adverts.ShownVideo);
+        Assert.Contains(ClientScreen.AnalyticsEvents(), e => e.Name == "ad_click");
     }
 
     [Fact]
@@ -62,7 +79,7 @@ public sealed class AdManagerTests
 
         Assert.Equal(["done"], outcomes);
         Assert.False(AdManager.HasAd());
-        Assert.Equal(2, RoundWorld.Adverts.RewardedRequests.Count);
+        Assert.Equal(2, RoundWorld.Adverts.RewardedRequestCount);
         Assert.Contains("****************关闭mopub****************" + Reward, world.Logs.Messages);
         Assert.Contains("****************展示mopub****************" + Reward, world.Logs.Messages);
 
@@ -87,9 +104,9 @@ public sealed class AdManagerTests
         Assert.Equal(["failed"], outcomes);
         Assert.Contains(Reward + "****************展示mopub失败****************The rewarded video could not be played.", world.Logs.Messages);
         world.Host.AdvanceClock(4.8f);
-        Assert.Single(RoundWorld.Adverts.RewardedRequests);
+        Assert.Equal(1, RoundWorld.Adverts.RewardedRequestCount);
         world.Host.AdvanceClock(0.4f);
-        Assert.Equal(2, RoundWorld.Adverts.RewardedRequests.Count);
+        Assert.Equal(2, RoundWorld.Adverts.RewardedRequestCount);
     }
 
     [Fact]
@@ -121,7 +138,8 @@ public sealed class AdManagerTests
         AdManager.ShowBannerAD();
 
         Assert.True(RoundWorld.Adverts.Banner.IsShown);
-        var request = Assert.Single(RoundWorld.Adverts.BannerRequests);
+        Assert.Equal(1, RoundWorld.Adverts.BannerRequestCount);
+        var request = RoundWorld.Adverts.LastBannerRequest!;
         Assert.Equal(new BannerRequest(Banner, BannerPosition.BottomCenter, MaxAdSize.ScreenWidthHeight90, string.Empty, string.Empty), request);
         Assert.Equal(["****************请求Banner广告****************--False", "****************请求Banner广告****************--True"],
             world.Logs.Messages.Where(m => m.StartsWith("****************请求Banner广告", StringComparison.Ordinal)));
@@ -135,10 +153,10 @@ public sealed class AdManagerTests
 
         AdManager.ShowBannerAD();
         world.Host.AdvanceClock(5.9f);
-        Assert.Single(RoundWorld.Adverts.BannerRequests);
+        Assert.Equal(1, RoundWorld.Adverts.BannerRequestCount);
         world.Host.AdvanceClock(0.3f);
 
-        Assert.Equal(2, RoundWorld.Adverts.BannerRequests.Count);
+        Assert.Equal(2, RoundWorld.Adverts.BannerRequestCount);
         Assert.False(AdManager.HasBanner);
         Assert.Contains(world.Logs.Messages, m => m.StartsWith(Banner + "****************加载mopub横屏失败****************", StringComparison.Ordinal));
     }
@@ -162,7 +180,7 @@ public sealed class AdManagerTests
         {
             AdManager.ShowBannerAD();
             Assert.True(RoundWorld.Adverts.Banner.IsShown);
-            Assert.Equal(2, RoundWorld.Adverts.BannerRequests.Count);
+            Assert.Equal(2, RoundWorld.Adverts.BannerRequestCount);
         }
     }
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using QuickSums.Client.Framework;
 using QuickSums.Engine;
+using QuickSums.Testing.Net;
 
 namespace QuickSums.Client.Tests.Framework;
 
@@ -112,7 +112,7 @@ public sealed class LoadingTests
         using var world = new FrameworkWorld();
         CoroutineUtil.M_config(new SceneObject("Host"));
         using var server = new HttpListener();
-        var port = FreePort();
+        var port = UnusedPort.Pick();
         server.Prefixes.Add($"http://127.0.0.1:{port}/");
         server.Start();
         var received = Answer(server, "pong");
@@ -133,19 +133,12 @@ public sealed class LoadingTests
     {
         using var world = new FrameworkWorld();
         CoroutineUtil.M_config(new SceneObject("Host"));
-        var request = new RecordingRequest($"http://127.0.0.1:{FreePort()}/API");
+        var request = new RecordingRequest($"http://127.0.0.1:{UnusedPort.Pick()}/API");
 
         CoroutineUtil.M_startCoroutine(request.M_send());
         RunUntil(world, () => request.Outcome is not null);
 
         Assert.StartsWith("fail ", request.Outcome, StringComparison.Ordinal);
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     private static async Task<string> Answer(HttpListener server, string reply)

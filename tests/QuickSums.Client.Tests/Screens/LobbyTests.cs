@@ -191,7 +191,8 @@ public sealed class LobbyTests : IDisposable
 
         Assert.False(lobby.ActiveSelf);
         Assert.Same(GlobalManager.Instance.Layer2, ClientScreen.Panel(PrePath.GameMainPanel)!.Transform.Parent);
-        Assert.Equal(RoundWorld.BannerUnit, Assert.Single(RoundWorld.Adverts.BannerRequests).AdUnitId);
+        Assert.Equal(1, RoundWorld.Adverts.BannerRequestCount);
+        Assert.Equal(RoundWorld.BannerUnit, RoundWorld.Adverts.LastBannerRequest!.AdUnitId);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using QuickSums.Client.Ads;
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
@@ -42,8 +43,9 @@ public sealed class GlobalGameManagerTests : IDisposable
 
         Game.SendEnterGameMsg(() => calls.Add("success at power " + Player.CurrentPower), () => calls.Add("failure"));
         server.WaitForRequests(1);
-        Assert.Equal(["rid", "gameUnionId"], Sent.Keys);
-        Assert.Equal(["1000007", "1"], Sent.Values);
+        Assert.Equal(["rid", "gameUnionId", "beginKey"], Sent.Keys);
+        Assert.Equal(["1000007", "1"], Sent.Values.Take(2));
+        Assert.Matches("^[0-9A-F]{32}$", Sent["beginKey"]);
         Assert.Contains(server.Requests[0], f => f.Key == "api" && f.Value == "KavuGameCoinHttpLogicApi_BeginGame");
         server.Answer(Admitted);
         world.Driver.StepUntil(() => calls.Count == 2, "both calls", TimeSpan.FromSeconds(5));
@@ -55,22 +57,88 @@ public sealed class GlobalGameManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("false")]
-    [InlineData("\"true\"")]
-    public void A_begin_reply_that_does_not_allow_the_round_is_a_refusal_that_leaves_the_session(string isAllow)
+    [InlineData(500, "")]
+    [InlineData(200, "not a reply")]
+    [InlineData(200, "{\"code\":\"1001\",\"content\":{\"isAllow\":false}}")]
+    public void A_begin_tapped_again_after_a_failed_one_carries_its_key_and_one_after_an_admitted_round_a_new_one(int status, string failedReply)
+    {
+        Game.SendEnterGameMsg(null, null);
+        server.WaitForRequests(1);
+        var failedKey = Sent["beginKey"];
+        server.Answer(failedReply, status);
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(5));
+
+        Game.SendEnterGameMsg(() => calls.Add("success"), null);
+        server.WaitForRequests(2);
+        Assert.Equal(failedKey, Sent["beginKey"]);
+        server.Answer(Admitted);
+        world.Driver.StepUntil(() => calls.Count == 1, "the admitted round", TimeSpan.FromSeconds(5));
+
+        Player.currentPower = 1;
+        Game.SendEnterGameMsg(null, null);
+        server.WaitForRequests(3);
+        Assert.NotEqual(failedKey, Sent["beginKey"]);
+    }
+
+    // Only a refusal of the session itself (1002 with TOKEN_INVALID) sends the player to sign in again.
+    [Theory]
+    [InlineData("{\"code\":\"1001\",\"content\":{\"isAllow\":false,\"coin\":10,\"hashCode\":\"h-2\"}}", "Sever Not Allow")]
+    [InlineData("{\"code\":\"1001\",\"content\":{\"isAllow\":\"true\",\"coin\":10,\"hashCode\":\"h-2\"}}", "Sever Not Allow")]
+    [InlineData("{\"code\":\"1002\",\"content\":\"TOO_MANY_REQUESTS\"}", "1002")]
+    [InlineData("{\"code\":\"1003\",\"content\":\"TOKEN_INVALID\"}", "1003")]
+    public void A_begin_that_is_refused_or_not_allowed_is_a_server_error_that_leaves_the_session(string reply, string logged)
     {
         Game.SendEnterGameMsg(() => calls.Add("success"), () => calls.Add("failure"));
         server.WaitForRequests(1);
-        server.Answer("{\"code\":\"1001\",\"content\":{\"isAllow\":" + isAllow + ",\"coin\":10,\"hashCode\":\"h-2\"}}");
+        server.Answer(reply);
         world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(5));
 
         Assert.Equal(("Server error, please try again later", "Error"), ClientScreen.MessageBox?.Content);
-        Assert.Contains("发送游戏成功消息失败：Sever Not Allow", world.Logs.Messages);
+        Assert.Contains("发送游戏成功消息失败：" + logged, world.Logs.Messages);
         Assert.Empty(calls);
         Assert.Equal((1, 7, "h-old"), (Player.CurrentPower, Player.AddCoin, Player.HashCode));
 
         world.Driver.ConfirmMessageBox();
 
+        Assert.Equal(["failure"], calls);
+        world.Host.AdvanceClock(1f);
+        Assert.Single(server.Requests);
+    }
+
+    [Fact]
+    public void A_begin_refused_for_a_session_that_ran_out_signs_in_again_by_device_and_the_lobby_shows_the_new_session()
+    {
+        EventManager.Instance.AddListener(GlobalEventType.RefeshHallData, this, _ => calls.Add("refresh at power " + Player.CurrentPower));
+        (Player.MachineCode, Player.LoginType, Player.AccountToken) = ("device-7", 1, "1");
+
+        Game.SendEnterGameMsg(() => calls.Add("success"), () => calls.Add("failure"));
+        server.WaitForRequests(1);
+        server.Answer("{\"code\":\"1002\",\"content\":\"TOKEN_INVALID\"}");
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the box", TimeSpan.FromSeconds(5));
+        Assert.Equal(("Your session has ended, please sign in again", "Tip"), ClientScreen.MessageBox?.Content);
+        world.Driver.ConfirmMessageBox();
+        server.WaitForRequests(2);
+
+        Assert.Contains(server.Requests[1], f => f.Key == "api" && f.Value == "KavuGameCoinHttpLogicApi_Login");
+        Assert.Equal(["device-7", "1", "1"], Sent.Values);
+        server.Answer(Replies.Login(token: "renewed"));
+        world.Driver.StepUntil(() => calls.Count == 2, "the lobby's refresh", TimeSpan.FromSeconds(5));
+        Assert.Equal(["failure", "refresh at power 15"], calls);
+        Assert.Equal("renewed", Player.Token);
+    }
+
+    [Fact]
+    public void A_begin_refused_for_a_session_that_ran_out_asks_an_e_mail_player_for_the_password_again()
+    {
+        Player.LoginType = 4;
+
+        Game.SendEnterGameMsg(() => calls.Add("success"), () => calls.Add("failure"));
+        server.WaitForRequests(1);
+        server.Answer("{\"code\":\"1002\",\"content\":\"TOKEN_INVALID\"}");
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the box", TimeSpan.FromSeconds(5));
+        world.Driver.ConfirmMessageBox();
+
+        Assert.True(ClientScreen.IsShown(PrePath.EmailPanel));
         Assert.Equal(["failure"], calls);
     }
 
@@ -160,6 +228,8 @@ public sealed class GlobalGameManagerTests : IDisposable
         Game.StartNewGame(() => calls.Add("success"), null);
         world.Host.Step();
         Assert.Equal(("Are you sure to start a new game", "Tips"), ClientScreen.MessageBox?.Content);
+        var box = ClientScreen.MessageBox!;
+        Assert.Equal(("Yes", "Cancle"), (Text(box.ConfirmButton, "Label"), Text(box.CancelButton!, "Label")));
 
         world.Driver.ConfirmMessageBox();
         world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the power box");
@@ -175,8 +245,13 @@ public sealed class GlobalGameManagerTests : IDisposable
     {
         var lobby = RoundWorld.OpenLobby();
         lobby.SetActive(false);
+        AdManager.ShowBannerAD();
+        world.Host.AdvanceClock(1.1f);
+        Assert.True(RoundWorld.Adverts.Banner!.IsShown);
 
         Game.ClickReturnGame();
+
+        Assert.False(RoundWorld.Adverts.Banner.IsShown);
 
         Assert.True(lobby.ActiveSelf);
         Assert.Equal("return_game", ClientScreen.AnalyticsEvents()[^1].Name);

@@ -106,6 +106,7 @@ public sealed class HTTPManagerTests : IDisposable
     [InlineData("{\"code\":\"1002\",\"code\":\"1001\",\"content\":{}}")]
     [InlineData("{\"code\":\"1001\",\"content\":{\"isAllow\":true,\"isAllow\":false}}")]
     [InlineData("{\"code\":\"1001\",\"content\":{\"isAllow\\uD800\":true}}")]
+    [InlineData("{\"code\":\"1001\",\"content\":{\"gameExtendConfigList\":[{\"gameUrl\":\"https://g\\uD800\"}]}}")]
     public void A_reply_that_is_not_an_object_with_one_code_fails_as_a_text_error_that_tells_its_length(string reply)
     {
         Send(("rid", "7"));

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Threading.Channels;
+using QuickSums.Testing.Net;
 
 namespace QuickSums.Client.Tests.Server;
 
@@ -41,14 +42,7 @@ internal sealed class LocalReplyServer : IDisposable
     public int Answered => Volatile.Read(ref answered);
 
     /// <summary>An endpoint where nothing listens: connections are refused.</summary>
-    public static string RefusedEndpoint()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return $"http://127.0.0.1:{port}/API";
-    }
+    public static string RefusedEndpoint() => $"http://127.0.0.1:{UnusedPort.Pick()}/API";
 
     /// <summary>Hands the next request its reply.</summary>
     public void Answer(string body, int status = 200) => replies.Writer.TryWrite((status, body));

@@ -101,11 +101,21 @@ public sealed class PlayerManagerTests : IDisposable
         Assert.Empty(Player.Token);
     }
 
-    [Fact]
-    public void A_reply_missing_a_member_changes_nothing()
+    // A member given as null is as missing as one left out: no empty token or id is taken from it.
+    [Theory]
+    [InlineData("extendGameId", false)]
+    [InlineData("token", true)]
+    public void A_reply_missing_a_member_changes_nothing(string member, bool givenAsNull)
     {
         var reply = Parse(Replies.Login(token: "tok"));
-        reply["content"]!.AsObject().Remove("extendGameId");
+        if (givenAsNull)
+        {
+            reply["content"]![member] = null;
+        }
+        else
+        {
+            reply["content"]!.AsObject().Remove(member);
+        }
 
         Assert.Throws<ReplyFormatException>(() => Player.RefeshPlayerGlobalData(reply));
         Assert.Equal(0, Player.Coin);
@@ -127,6 +137,10 @@ public sealed class PlayerManagerTests : IDisposable
         Assert.Equal(runs, ran);
         Assert.Equal(!runs, LoadManager.Instance.panelDic.ContainsKey(PrePath.CommessagePanel));
         Assert.Contains("现有体力*****" + power, client.Logs.Messages);
+        if (!runs)
+        {
+            Assert.Equal("Power not enough", client.Driver.WaitForMessageBox().Text);
+        }
     }
 
     [Fact]

@@ -66,6 +66,7 @@ public sealed class UnansweredEndTests : IDisposable
         WaitForRequests(2);
         Assert.Equal(EndApi, Api(1));
         Assert.Equal(["1000007", "7", "h-9"], Sent.Values);
+        Assert.True(M_Global_Mask.Instance.NetWattingPanel!.ActiveSelf, "the report sent again before the begin left the game open to taps");
         server.Answer(Credited);
         WaitForRequests(3);
 
@@ -99,12 +100,15 @@ public sealed class UnansweredEndTests : IDisposable
         Assert.Equal(sentAtTheNextBegin, Api(3));
     }
 
-    [Fact]
-    public void A_damaged_list_of_reports_is_told_once_and_the_begin_goes_on()
+    // A list cut off is told of; a list that is null holds no report, so there is nothing to tell.
+    [Theory]
+    [InlineData("[{\"Rid\":\"1000007\",\"Sco", 1)]
+    [InlineData("null", 0)]
+    public void A_damaged_list_of_reports_is_told_once_and_the_begin_goes_on(string damaged, int told)
     {
         world.Dispose();
         Directory.CreateDirectory(Path.Combine(dataFolder, "rounds"));
-        File.WriteAllText(Path.Combine(dataFolder, "rounds", "unanswered-ends.json"), "[{\"Rid\":\"1000007\",\"Sco");
+        File.WriteAllText(Path.Combine(dataFolder, "rounds", "unanswered-ends.json"), damaged);
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try
@@ -119,7 +123,7 @@ public sealed class UnansweredEndTests : IDisposable
         }
 
         Assert.Equal(BeginApi, Api(0));
-        Assert.Single(log.Messages, message => message.Contains("unanswered round reports", StringComparison.Ordinal));
+        Assert.Equal(told, log.Messages.Count(message => message.Contains("unanswered round reports", StringComparison.Ordinal)));
     }
 
     // Entries no game wrote (a hand edit, another version): the whole ones are sent, the rest are told of and dropped.
@@ -161,8 +165,10 @@ public sealed class UnansweredEndTests : IDisposable
         WaitForRequests(3);
         Assert.Equal(EndApi, Api(2));
         Assert.Equal(["1000007", "7", "h-9"], Sent.Values);
+        var lobbyTold = new List<double>();
+        EventManager.Instance.AddListener(GlobalEventType.RefeshHallData, this, _ => lobbyTold.Add(Player.Coin));
         server.Answer(Credited);
-        world.Driver.StepUntil(() => Player.Coin == 530d, "the credited balance", ReplyTime);
+        world.Driver.StepUntil(() => lobbyTold.Contains(530d), "the lobby to be told of the credited balance", ReplyTime);
 
         Assert.Null(ClientScreen.MessageBox);
         world.Dispose();
@@ -206,6 +212,37 @@ public sealed class UnansweredEndTests : IDisposable
         Assert.Equal([ofSecond], new UnansweredEnds().Of("1000007"));
         second.Forget(ofSecond);
         Assert.Empty(new UnansweredEnds().Of("1000007"));
+    }
+
+    // A report one game had kept and the other has since sent and had credited is not brought back by the first's next change.
+    [Fact]
+    public void A_report_the_other_game_forgot_is_not_stored_again_by_the_game_that_kept_it()
+    {
+        var (first, second) = (new UnansweredEnds(), new UnansweredEnds());
+        var (credited, later) = (new EndReport("1000007", 7, "h-1"), new EndReport("1000007", 3, "h-2"));
+
+        first.Keep(credited);
+        second.Forget(credited);
+        first.Keep(later);
+
+        Assert.Equal([later], new UnansweredEnds().Of("1000007"));
+    }
+
+    // The new list would need more room than the old one takes: the write that finds none leaves the reports kept before.
+    [RootFact]
+    public void A_report_the_full_disk_refuses_costs_none_of_those_kept_before()
+    {
+        using var disk = TinyDisk.Mount(kibibytes: 256);
+        world.Dispose();
+        world = Start(disk.Folder);
+        var before = new EndReport("1000007", 7, new string('h', 3900));
+        new UnansweredEnds().Keep(before);
+
+        disk.Fill();
+        new UnansweredEnds().Keep(new EndReport("1000007", 3, new string('k', 400)));
+
+        Assert.Equal([before], new UnansweredEnds().Of("1000007"));
+        world.Dispose();
     }
 
     // The disk was full when the report was to be kept; space came back before the player closed the game.

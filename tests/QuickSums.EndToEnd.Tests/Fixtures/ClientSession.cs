@@ -51,9 +51,10 @@ public sealed class ClientSession : IAsyncDisposable
     /// <param name="serverSettings">Overrides of the server's settings, e.g. "Server:CoinsPerRound".</param>
     /// <param name="configure">Changes to the client's configuration before it boots.</param>
     /// <param name="dataFolder">The client's data folder; a fresh temporary one when not given.</param>
-    public static async Task<ClientSession> StartAsync(IDictionary<string, string?>? serverSettings = null, Action<GameConfiguration>? configure = null, string? dataFolder = null)
+    /// <param name="clock">The server's clock; the real one when not given.</param>
+    public static async Task<ClientSession> StartAsync(IDictionary<string, string?>? serverSettings = null, Action<GameConfiguration>? configure = null, string? dataFolder = null, TimeProvider? clock = null)
     {
-        var server = await PlatformServerProcess.StartAsync(serverSettings);
+        var server = await PlatformServerProcess.StartAsync(serverSettings, clock);
         var configuration = GameConfiguration.From(SettingsLoader.Load(new SettingsSources()));
         configuration.Platform.Endpoint = server.Endpoint;
         configuration.SignIn.IdentityService = server.IdentityService;

@@ -13,12 +13,14 @@ public sealed class PlatformServerProcess : IAsyncDisposable
 {
     private readonly ServerConfig settings;
     private readonly IdentityServiceHost identity;
+    private readonly TimeProvider clock;
     private PlatformServerHost? host;
     private int port;
 
-    private PlatformServerProcess(string dataFolder, ServerConfig settings, IdentityServiceHost identity)
+    private PlatformServerProcess(string dataFolder, ServerConfig settings, IdentityServiceHost identity, TimeProvider clock)
     {
         DataFolder = dataFolder;
+        this.clock = clock;
         this.identity = identity;
         this.settings = settings.TrustingOnly(identity.Issuer, identity.JwksUri);
     }
@@ -36,7 +38,9 @@ public sealed class PlatformServerProcess : IAsyncDisposable
 
     public bool IsRunning => host is not null;
 
-    public static async Task<PlatformServerProcess> StartAsync(IDictionary<string, string?>? settings = null)
+    /// <param name="settings">Overrides of the server's settings.</param>
+    /// <param name="clock">The server's clock; the real one when not given.</param>
+    public static async Task<PlatformServerProcess> StartAsync(IDictionary<string, string?>? settings = null, TimeProvider? clock = null)
     {
         var dataFolder = Directory.CreateTempSubdirectory("quicksums-e2e-server-").FullName;
         var overrides = new Dictionary<string, string?>
@@ -54,7 +58,7 @@ public sealed class PlatformServerProcess : IAsyncDisposable
 
         var configuration = SettingsLoader.Load(new SettingsSources { CommandLine = overrides });
         var identity = await IdentityServiceHost.StartAsync(IdentitySettings.From(configuration, Path.Combine(dataFolder, "identity")));
-        var server = new PlatformServerProcess(dataFolder, ServerConfig.From(configuration), identity);
+        var server = new PlatformServerProcess(dataFolder, ServerConfig.From(configuration), identity, clock ?? TimeProvider.System);
         await server.StartAsync();
         return server;
     }
@@ -67,7 +71,7 @@ public sealed class PlatformServerProcess : IAsyncDisposable
             return;
         }
 
-        host = await PlatformServerHost.StartAsync(new PlatformServerOptions { Settings = settings, Port = port });
+        host = await PlatformServerHost.StartAsync(new PlatformServerOptions { Settings = settings, Port = port, Clock = clock });
         port = host.BaseAddress.Port;
     }
 
