@@ -12,8 +12,6 @@ namespace QuickSums.Sdk.Ads;
 public sealed class StandInAdvertService(AdsSettings settings) : IAdvertService
 {
     private readonly HashSet<string> loadedVideos = [];
-    private readonly List<RewardedVideoRequest> rewardedRequests = [];
-    private readonly List<BannerRequest> bannerRequests = [];
     private readonly HashSet<string> rewardedPlugins = [];
     private readonly HashSet<string> bannerPlugins = [];
     private SdkClock? runner;
@@ -48,9 +46,15 @@ public sealed class StandInAdvertService(AdsSettings settings) : IAdvertService
 
     public bool IsInitialized { get; private set; }
 
-    public IReadOnlyList<RewardedVideoRequest> RewardedRequests => rewardedRequests;
+    // Counts and the latest of each, not every request: without a fill the game asks again every
+    // few seconds for as long as it stays open.
+    public int RewardedRequestCount { get; private set; }
 
-    public IReadOnlyList<BannerRequest> BannerRequests => bannerRequests;
+    public RewardedVideoRequest? LastRewardedRequest { get; private set; }
+
+    public int BannerRequestCount { get; private set; }
+
+    public BannerRequest? LastBannerRequest { get; private set; }
 
     public IReadOnlyCollection<string> RewardedPlugins => rewardedPlugins;
 
@@ -84,7 +88,8 @@ public sealed class StandInAdvertService(AdsSettings settings) : IAdvertService
         double longitude,
         string customerId)
     {
-        rewardedRequests.Add(new RewardedVideoRequest(adUnitId, mediationSettings, keywords, userDataKeywords, latitude, longitude, customerId));
+        RewardedRequestCount++;
+        LastRewardedRequest = new RewardedVideoRequest(adUnitId, mediationSettings, keywords, userDataKeywords, latitude, longitude, customerId);
         Runner.After(settings.LoadDelaySeconds, () =>
         {
             if (LoadFailure(adUnitId) is { } error)
@@ -130,7 +135,8 @@ public sealed class StandInAdvertService(AdsSettings settings) : IAdvertService
     /// <summary>Requests a banner; once loaded it is shown, unless it was hidden meanwhile.</summary>
     public void RequestBanner(string adUnitId, BannerPosition position, MaxAdSize maxAdSize, string keywords, string userDataKeywords)
     {
-        bannerRequests.Add(new BannerRequest(adUnitId, position, maxAdSize, keywords, userDataKeywords));
+        BannerRequestCount++;
+        LastBannerRequest = new BannerRequest(adUnitId, position, maxAdSize, keywords, userDataKeywords);
         bannerWanted = true;
         Runner.After(settings.LoadDelaySeconds, () =>
         {

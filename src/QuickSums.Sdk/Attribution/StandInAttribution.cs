@@ -9,10 +9,13 @@ namespace QuickSums.Sdk.Attribution;
 
 /// <summary>
 /// The attribution service on a desktop: named events with their parameters appended as JSON
-/// lines to analytics/events.jsonl in the data folder, and posted to the configured collector if any.
+/// lines to analytics/events.jsonl in the data folder (rolled over into events.jsonl.1 past 1 MiB), and posted to the configured collector if any.
 /// </summary>
 public sealed class StandInAttribution(AttributionSettings settings, string dataFolder) : IAttribution
 {
+    // A game left installed for years keeps this much of its latest events, and as much again before them.
+    private const long MaxEventsBytes = 1 << 20;
+
     private static readonly HttpClient Collector = new() { Timeout = TimeSpan.FromSeconds(10) };
 
     private string devKey = string.Empty;
@@ -113,8 +116,12 @@ public sealed class StandInAttribution(AttributionSettings settings, string data
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            using var events = LineFile.OpenToAppend(file, FileShare.Read);
-            LineFile.Append(events, [.. JsonSerializer.SerializeToUtf8Bytes(record, AttributionJson.Default.AttributionEvent), (byte)'\n']);
+            using (var events = LineFile.OpenToAppend(file, FileShare.Read))
+            {
+                LineFile.Append(events, [.. JsonSerializer.SerializeToUtf8Bytes(record, AttributionJson.Default.AttributionEvent), (byte)'\n']);
+            }
+
+            RollWhenFull(file);
             eventsStored = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -124,6 +131,16 @@ public sealed class StandInAttribution(AttributionSettings settings, string data
                 eventsStored = false;
                 Log.Warning($"The analytics events cannot be stored in {file} ({e.Message}); they are not kept until it can be written.");
             }
+        }
+    }
+
+    // Under the file's lock, so two games on one profile never both roll it and push the older events out.
+    private static void RollWhenFull(string file)
+    {
+        using var held = FileLock.Hold(file);
+        if (new FileInfo(file).Length >= MaxEventsBytes)
+        {
+            LineFile.Roll(file, keep: 1);
         }
     }
 

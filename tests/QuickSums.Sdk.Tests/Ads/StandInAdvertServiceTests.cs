@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using QuickSums.Engine;
 using QuickSums.Engine.Hosting;
@@ -70,8 +71,29 @@ public sealed class StandInAdvertServiceTests : IDisposable
 
         Assert.True(adverts.HasRewardedVideo(Unit));
         Assert.Equal(["loaded " + Unit], events);
-        var request = Assert.Single(adverts.RewardedRequests);
+        Assert.Equal(1, adverts.RewardedRequestCount);
+        var request = adverts.LastRewardedRequest!;
         Assert.Equal(("rewarded, video", "042"), (request.Keywords, request.CustomerId));
+    }
+
+    [Fact]
+    public void Requests_are_let_go_as_later_ones_come_in()
+    {
+        // Without a fill the game asks again every five seconds for as long as it stays open.
+        var first = RequestAndForget();
+        for (var i = 0; i < 10; i++)
+        {
+            RequestVideo();
+            host.AdvanceClock(1.1f);
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(first.IsAlive, "The stand-in keeps every request of the session.");
+        Assert.Equal(11, adverts.RewardedRequestCount);
+        Assert.Equal(("rewarded, video", "042"), (adverts.LastRewardedRequest!.Keywords, adverts.LastRewardedRequest.CustomerId));
     }
 
     [Fact]
@@ -202,7 +224,7 @@ public sealed class StandInAdvertServiceTests : IDisposable
         Assert.False(banner.IsShown);
         adverts.ShowBanner(BannerUnit, true);
         Assert.True(banner.IsShown);
-        Assert.Single(adverts.BannerRequests);
+        Assert.Equal(1, adverts.BannerRequestCount);
     }
 
     [Fact]
@@ -227,6 +249,15 @@ public sealed class StandInAdvertServiceTests : IDisposable
         host.AdvanceClock(1.1f);
 
         Assert.False(adverts.Banner!.IsShown);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference RequestAndForget()
+    {
+        List<string> mediation = ["first request"];
+        adverts.RequestRewardedVideo(Unit, mediation, "rewarded, video", null, 99999, 99999, "042");
+        host.AdvanceClock(1.1f);
+        return new WeakReference(mediation);
     }
 
     private void RequestVideo() => adverts.RequestRewardedVideo(Unit, null, "rewarded, video", null, 99999, 99999, "042");

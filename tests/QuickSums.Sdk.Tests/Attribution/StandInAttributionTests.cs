@@ -1,9 +1,10 @@
+using System.Globalization;
 using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 using QuickSums.Engine.Hosting;
 using QuickSums.Sdk.Attribution;
 using QuickSums.Sdk.Configuration;
+using QuickSums.Testing.Net;
 
 namespace QuickSums.Sdk.Tests.Attribution;
 
@@ -34,6 +35,25 @@ public sealed class StandInAttributionTests : IDisposable
     }
 
     [Fact]
+    public void The_events_of_a_long_play_roll_over_into_one_older_file_instead_of_growing_for_good()
+    {
+        // About 3 MiB of events, the newest last: years of evenings of play in a few hundred calls.
+        var padding = new string('x', 10_000);
+        for (var i = 0; i < 300; i++)
+        {
+            service.TrackRichEvent("paly_game", new Dictionary<string, string> { ["n"] = i.ToString(CultureInfo.InvariantCulture), ["pad"] = padding });
+        }
+
+        var kept = Directory.GetFiles(Path.GetDirectoryName(service.EventsFile)!, "events.jsonl*").Where(f => !f.EndsWith(".lock", StringComparison.Ordinal)).ToList();
+        Assert.Equal([service.EventsFile, service.EventsFile + ".1"], kept.Order());
+        Assert.InRange(kept.Sum(f => new FileInfo(f).Length), 1 << 20, 2 << 20);
+        var newest = File.ReadAllLines(service.EventsFile).Select(line => JsonDocument.Parse(line).RootElement.GetProperty("parameters").GetProperty("n").GetString()).ToList();
+        Assert.Equal("299", newest[^1]);
+        var older = File.ReadAllLines(service.EventsFile + ".1").Select(line => JsonDocument.Parse(line).RootElement.GetProperty("parameters").GetProperty("n").GetString()).ToList();
+        Assert.Equal(int.Parse(newest[0]!, CultureInfo.InvariantCulture) - 1, int.Parse(older[^1]!, CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
     public void The_installation_id_is_made_once_and_kept()
     {
         var id = service.GetAppsFlyerId();
@@ -46,7 +66,7 @@ public sealed class StandInAttributionTests : IDisposable
     public async Task Events_are_also_posted_to_a_configured_collector()
     {
         using var collector = new HttpListener();
-        var url = $"http://127.0.0.1:{FreePort()}/events/";
+        var url = $"http://127.0.0.1:{UnusedPort.Pick()}/events/";
         collector.Prefixes.Add(url);
         collector.Start();
         var posting = new StandInAttribution(new AttributionSettings { CollectorUrl = url }, host.DataFolder);
@@ -62,13 +82,4 @@ public sealed class StandInAttributionTests : IDisposable
     }
 
     public void Dispose() => host.Dispose();
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 }
