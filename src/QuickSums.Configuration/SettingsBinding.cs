@@ -1,3 +1,4 @@
+using System.Reflection;
 using Microsoft.Extensions.Configuration;
 
 namespace QuickSums.Configuration;
@@ -14,13 +15,43 @@ public static class SettingsBinding
     public static T Section<T>(this IConfiguration configuration, string name, Func<IConfiguration, T?> bind)
         where T : class, new()
     {
+        var section = configuration.GetSection(name);
+        RejectBlankValues(section, typeof(T));
         try
         {
-            return bind(configuration.GetSection(name)) ?? new T();
+            return bind(section) ?? new T();
         }
         catch (InvalidOperationException error)
         {
             throw new ConfigurationException("Configuration error: " + error.Message, error);
         }
+    }
+
+    // The binder keeps the default of a number, a switch or a choice left blank (a variable set to
+    // nothing), so the blank would go unseen. A blank text or list is a value of its own.
+    private static void RejectBlankValues(IConfigurationSection section, Type settings)
+    {
+        foreach (var (key, value) in section.AsEnumerable(makePathsRelative: true))
+        {
+            if (value?.Length == 0 && TypeAt(settings, key.Split(ConfigurationPath.KeyDelimiter)) is { IsValueType: true } type && Nullable.GetUnderlyingType(type) is null)
+            {
+                throw new ConfigurationException($"Configuration error: {ConfigurationPath.Combine(section.Path, key)} is empty; give it a value or leave it out.");
+            }
+        }
+    }
+
+    // The type a setting's path leads to inside `type`, through properties and list items; null
+    // for a key that names nothing there.
+    private static Type? TypeAt(Type type, IEnumerable<string> path)
+    {
+        Type? current = type;
+        foreach (var key in path)
+        {
+            current = current is { IsGenericType: true } list && list.GetGenericTypeDefinition() == typeof(List<>)
+                ? list.GetGenericArguments()[0]
+                : current?.GetProperty(key, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase)?.PropertyType;
+        }
+
+        return current;
     }
 }

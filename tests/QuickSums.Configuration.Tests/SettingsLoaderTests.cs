@@ -94,6 +94,24 @@ public sealed class SettingsLoaderTests : IDisposable
         Assert.Contains("'Server:MaxPower'", error.Message, StringComparison.Ordinal);
     }
 
+    // A blank number, switch or choice would keep its default unseen; a blank text or list is a value.
+    [Theory]
+    [InlineData("Server:MaxPower", "Server:MaxPower")]
+    [InlineData("Server:Strict", "Server:Strict")]
+    [InlineData("Server:Games:0:Id", "Server:Games:0:Id")]
+    [InlineData("Server:Name", null)]
+    [InlineData("Server:Names:0", null)]
+    [InlineData("Server:Names", null)]
+    [InlineData("Server:Unknown", null)]
+    public void A_blank_value_is_an_error_where_the_setting_takes_no_text(string key, string? named)
+    {
+        var root = SettingsLoader.Load(folder.Sources(commandLine: new Dictionary<string, string?> { [key] = "" }));
+
+        var error = Record.Exception(() => root.Section("Server", section => section.Get<Limits>()));
+
+        Assert.Equal(named is null ? null : $"Configuration error: {named} is empty; give it a value or leave it out.", error?.Message);
+    }
+
     [Fact]
     public void A_section_that_is_not_there_gives_the_defaults()
     {
@@ -105,5 +123,18 @@ public sealed class SettingsLoaderTests : IDisposable
     internal sealed class Limits
     {
         public int MaxPower { get; set; } = 15;
+
+        public bool Strict { get; set; }
+
+        public string Name { get; set; } = "";
+
+        public List<string> Names { get; set; } = [];
+
+        public List<Game> Games { get; set; } = [];
+    }
+
+    internal sealed class Game
+    {
+        public int Id { get; set; }
     }
 }

@@ -1,10 +1,9 @@
-using System.Net;
-using System.Net.Sockets;
 using QuickSums.App;
 using QuickSums.App.Game;
 using QuickSums.Client.Screens;
 using QuickSums.Client.Shell;
 using QuickSums.Engine.Hosting;
+using QuickSums.Testing.Net;
 
 namespace QuickSums.EndToEnd.Tests.Configuration;
 
@@ -27,7 +26,7 @@ public sealed class ConfigurationRoadTests : IDisposable
         var environment = new Dictionary<string, string?>
         {
             ["QUICKSUMS_CONFIG"] = file,
-            ["QUICKSUMS_Platform__Endpoint"] = $"http://127.0.0.1:{FreePort()}/API",
+            ["QUICKSUMS_Platform__Endpoint"] = $"http://127.0.0.1:{UnusedPort.Pick()}/API",
         };
         var paths = new AppPaths(Path.Combine(AppContext.BaseDirectory, "Resources"), Path.Combine(folder, "data"), Path.Combine(folder, "settings.json"), Path.Combine(folder, "game.log"));
         var options = new AppOptions { OpenScreen = ScreenOpener.Lobby };
@@ -47,11 +46,4 @@ public sealed class ConfigurationRoadTests : IDisposable
 
     private static string? LobbyPower() =>
         LoadManager.Instance.panelDic.GetValueOrDefault(PrePath.LobbyPanel)?.GetComponent<M_Global_Lobby>()?.PowerText?.Value;
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
 }
