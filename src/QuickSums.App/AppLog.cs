@@ -5,7 +5,8 @@ namespace QuickSums.App;
 /// <summary>The game's log: the console and a rolling file in the user's data folder.</summary>
 internal sealed class AppLog : IDisposable
 {
-    private readonly ConsoleLogSink console = new();
+    // A console nobody reads must not hold up the frames: its lines are written from a thread of their own.
+    private readonly QueuedLogSink console = new(new ConsoleLogSink());
     private readonly RollingFileLogSink? file;
 
     private AppLog(string logFile)
@@ -13,7 +14,7 @@ internal sealed class AppLog : IDisposable
         Log.AddSink(console);
         try
         {
-            file = new RollingFileLogSink(logFile);
+            file = new RollingFileLogSink(logFile, complaints: console);
             Log.AddSink(file);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -33,5 +34,6 @@ internal sealed class AppLog : IDisposable
         }
 
         Log.RemoveSink(console);
+        console.Dispose();
     }
 }

@@ -9,6 +9,17 @@ using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Hosting;
 using QuickSums.Engine.Raylib;
 
+// A launcher that closed the console leaves its numbers to the runtime's own descriptors: the game
+// starts again with /dev/null there.
+DesktopHost.ReopenClosedStreams();
+
+// Too few files or too little address space would end the game halfway through its start, in a crash.
+if (DesktopHost.LimitShortfall() is { } shortfall)
+{
+    Console.Error.WriteLine($"[Error] {shortfall}");
+    return 1;
+}
+
 // The window's GL libraries load from the first line on, beside the rest of the start: a window's
 // thread that gets to them before they are loaded waits for them.
 if (AppOptions.MayOpenWindow(args))

@@ -78,6 +78,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Starts loading the GL libraries the window will need, beside whatever the program does before it opens one.</summary>
     public static void PrepareGraphics() => GraphicsDriver.Preload();
 
+    /// <summary>
+    /// Puts /dev/null on each standard stream the program was started without, by starting it again
+    /// in the same process: to be called at its first line, before anything it would repeat.
+    /// </summary>
+    public static void ReopenClosedStreams() => StandardStreams.Reopen();
+
+    /// <summary>Why the process's limits (open files, address space) are too low for a game, or null when they are not.</summary>
+    public static string? LimitShortfall() => ResourceLimits.Shortfall();
+
     public void Dispose()
     {
         StorePlacement();

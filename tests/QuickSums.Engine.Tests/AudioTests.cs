@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using QuickSums.Engine.Assets;
 using QuickSums.Engine.Audio;
 using QuickSums.Engine.Hosting;
@@ -47,6 +48,35 @@ public sealed class AudioTests
         test.Host.Step();
 
         Assert.Empty(test.Host.Audio.Sounding);
+    }
+
+    [Fact]
+    public void A_one_shot_that_ended_is_let_go_by_its_source()
+    {
+        using var test = new TestWorld();
+        var source = new SceneObject("Speaker", isUi: false).AddComponent<AudioSource>();
+        var ended = PlayAnUncachedClickToItsEnd(test, source);
+
+        // The sound manager's button source plays a click at every tap for the whole session.
+        source.PlayOneShot(Clip(test, "click", 0.5f));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(ended.IsAlive, "A one-shot that ended stays held by its source.");
+    }
+
+    // Loaded apart from the resource cache, so nothing but the voices playing it holds the clip.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference PlayAnUncachedClickToItsEnd(TestWorld test, AudioSource source)
+    {
+        var file = Path.Combine(test.ResourceRoot, "Sounds", "tap.wav");
+        SilentWav.Write(file, 0.25f);
+        var clip = AudioClip.Load("Sounds/tap", file);
+        source.PlayOneShot(clip);
+        test.Host.AdvanceClock(1f);
+        Assert.Empty(test.Host.Audio.Sounding);
+        return new WeakReference(clip);
     }
 
     // A source playing looped music with a click over it.

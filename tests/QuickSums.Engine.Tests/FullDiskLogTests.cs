@@ -12,7 +12,7 @@ public sealed class FullDiskLogTests
         using var disk = TinyDisk.Mount(kibibytes: 256);
         var file = Path.Combine(disk.Folder, "logs", "game.log");
         var complaints = new StringWriter();
-        using var sink = new RollingFileLogSink(file, complaints: complaints);
+        using var sink = new RollingFileLogSink(file, complaints: new ConsoleLogSink(complaints, complaints));
         Write(sink, "before the disk filled up");
 
         disk.Fill();
@@ -47,7 +47,7 @@ public sealed class FullDiskLogTests
             Directory.CreateDirectory(file + ".1");
             File.WriteAllText(Path.Combine(file + ".1", "keep"), "a folder that cannot be replaced");
             var complaints = new StringWriter();
-            using (var sink = new RollingFileLogSink(file, maxBytes: 100, complaints: complaints))
+            using (var sink = new RollingFileLogSink(file, maxBytes: 100, complaints: new ConsoleLogSink(complaints, complaints)))
             {
                 Write(sink, "fills the file past its limit " + new string('x', 100));
                 Write(sink, "written after the failed roll-over");
@@ -68,8 +68,8 @@ public sealed class FullDiskLogTests
     {
         using var disk = TinyDisk.Mount(kibibytes: 256);
         using var full = new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
-        using var file = new RollingFileLogSink(Path.Combine(disk.Folder, "game.log"), complaints: full);
         var console = new ConsoleLogSink(full, full);
+        using var file = new RollingFileLogSink(Path.Combine(disk.Folder, "game.log"), complaints: console);
         disk.Fill();
 
         var error = Record.Exception(() =>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Storage;
 using QuickSums.Testing.Disk;
@@ -10,21 +11,59 @@ public sealed class SettingsTests : IDisposable
 
     private string File => Path.Combine(folder, "settings.json");
 
+    // A first start on a fresh profile: the folder is made at the first change, and a good file is read quietly.
     [Fact]
-    public void Stored_values_survive_a_restart()
+    public void Stored_values_survive_a_restart_without_a_word_in_the_log()
+    {
+        var file = Path.Combine(folder, "not made yet", "settings.json");
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var store = new SettingsStore(file);
+            store.Load();
+            store.SetInt("IsSoundOpen", 0);
+            store.SetString("EquipmentCode", "abc");
+            store.SetFloat("Volume", 0.5f);
+
+            var restarted = new SettingsStore(file);
+            restarted.Load();
+
+            Assert.Equal(0, restarted.GetInt("IsSoundOpen", 1));
+            Assert.Equal("abc", restarted.GetString("EquipmentCode"));
+            Assert.Equal(0.5f, restarted.GetFloat("Volume"));
+            Assert.False(restarted.HasKey("IsMusicOpen"));
+            Assert.Empty(log.Entries);
+            Assert.Equal(["settings.json", "settings.json.lock"], Directory.GetFiles(Path.GetDirectoryName(file)!).Select(Path.GetFileName).Order());
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    private static readonly string[] KindsOfValue = ["whole number", "decimal", "text"];
+
+    public static TheoryData<string> Kinds => [.. KindsOfValue];
+
+    // A key holds one value: set as another kind it is that kind alone, and deleted it is gone, whatever its kind.
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_key_of_any_kind_is_known_replaced_by_another_kind_and_deleted(string kind)
     {
         var store = new SettingsStore(File);
-        store.SetInt("IsSoundOpen", 0);
-        store.SetString("EquipmentCode", "abc");
-        store.SetFloat("Volume", 0.5f);
+        Set(store, kind);
+        Assert.True(Restarted().HasKey("Key") && Holds(Restarted(), kind), $"the {kind} was not stored");
 
-        var restarted = new SettingsStore(File);
-        restarted.Load();
+        foreach (var other in KindsOfValue.Where(other => other != kind))
+        {
+            Set(store, other);
+            Assert.False(Holds(Restarted(), kind), $"the {kind} outlived a {other} set over it");
+            Set(store, kind);
+        }
 
-        Assert.Equal(0, restarted.GetInt("IsSoundOpen", 1));
-        Assert.Equal("abc", restarted.GetString("EquipmentCode"));
-        Assert.Equal(0.5f, restarted.GetFloat("Volume"));
-        Assert.False(restarted.HasKey("IsMusicOpen"));
+        store.DeleteKey("Key");
+        Assert.False(Restarted().HasKey("Key"), $"the {kind} outlived its deletion");
     }
 
     [Fact]
@@ -39,22 +78,27 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(0, restarted.GetInt("IsSoundOpen", 1));
     }
 
-    [Fact]
-    public void An_unreadable_file_is_kept_aside_reported_and_defaults_are_used()
+    // A file that holds no settings at all is moved aside, so the start after this one finds none and is quiet.
+    [Theory]
+    [InlineData("not json at all", "could not be read")]
+    [InlineData("[1, 2]", "hold no settings")]
+    [InlineData("null", "hold no settings")]
+    public void An_unreadable_file_is_kept_aside_reported_once_and_defaults_are_used(string text, string told)
     {
-        System.IO.File.WriteAllText(File, "not json at all");
+        System.IO.File.WriteAllText(File, text);
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try
         {
             var store = new SettingsStore(File);
             store.Load();
+            Restarted();
 
             Assert.Equal(1, store.GetInt("IsSoundOpen", 1));
             Assert.Single(Directory.GetFiles(folder, "settings.json.unreadable-*"));
-            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be read", StringComparison.Ordinal));
+            Assert.Contains(told, Assert.Single(log.Entries, e => e.Level == LogLevel.Error).Message, StringComparison.Ordinal);
             store.SetInt("IsSoundOpen", 0);
-            Assert.Equal("not json at all", System.IO.File.ReadAllText(Directory.GetFiles(folder, "settings.json.unreadable-*")[0]));
+            Assert.Equal(text, System.IO.File.ReadAllText(Directory.GetFiles(folder, "settings.json.unreadable-*")[0]));
         }
         finally
         {
@@ -139,6 +183,7 @@ public sealed class SettingsTests : IDisposable
             var told = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
             Assert.Contains(File, told.Message, StringComparison.Ordinal);
             Assert.Equal(json, System.IO.File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "settings.json.unreadable-*"))));
+            Assert.True(Restarted().GetString("EquipmentCode") == "abc", $"{what}: the values read were gone at the next start");
         }
         finally
         {
@@ -146,21 +191,67 @@ public sealed class SettingsTests : IDisposable
         }
     }
 
-    // Two games on one profile: each one's change is stored over the file as it is, not over what it read at its start.
-    [Fact]
-    public void Two_games_on_one_profile_keep_each_others_changes()
+    // Two games on one profile: each one's change is stored over the file as it is, not over what it read
+    // at its start, and a change stored once is not made again over the other game's later one. A step
+    // is a game's number and the change it makes, or "save".
+    [Theory]
+    [InlineData("1:IsSoundOpen=0 2:IsMusicOpen=0 1:save", 0, 0)]
+    [InlineData("1:IsSoundOpen=0 2:IsSoundOpen=1 1:IsMusicOpen=0", 1, 0)]
+    public void Two_games_on_one_profile_keep_each_others_changes(string steps, int soundOpen, int musicOpen)
     {
-        var (first, second) = (new SettingsStore(File), new SettingsStore(File));
-        first.Load();
-        second.Load();
+        SettingsStore[] games = [new(File), new(File)];
+        foreach (var game in games)
+        {
+            game.Load();
+        }
 
-        first.SetInt("IsSoundOpen", 0);
-        second.SetInt("IsMusicOpen", 0);
-        first.Save();
+        foreach (var step in steps.Split(' '))
+        {
+            var (game, change) = (games[step[0] - '1'], step[2..].Split('='));
+            if (change[0] == "save")
+            {
+                game.Save();
+            }
+            else
+            {
+                game.SetInt(change[0], int.Parse(change[1], CultureInfo.InvariantCulture));
+            }
+        }
 
-        var restarted = new SettingsStore(File);
-        restarted.Load();
+        var restarted = Restarted();
+        Assert.Equal((soundOpen, musicOpen), (restarted.GetInt("IsSoundOpen", -1), restarted.GetInt("IsMusicOpen", -1)));
+    }
+
+    // The file damaged while the game runs (a hand edit, a disk fault): the next change writes this game's values over it.
+    [Fact]
+    public void A_file_damaged_while_the_game_runs_is_written_over_at_the_next_change()
+    {
+        var store = new SettingsStore(File);
+        store.Load();
+        store.SetInt("IsSoundOpen", 0);
+        System.IO.File.WriteAllText(File, "{ \"Ints\": ");
+
+        store.SetInt("IsMusicOpen", 0);
+
+        var restarted = Restarted();
         Assert.Equal((0, 0), (restarted.GetInt("IsSoundOpen", 1), restarted.GetInt("IsMusicOpen", 1)));
+    }
+
+    // The new file would need more room than the old one takes: the write that finds none leaves the old one whole.
+    [RootFact]
+    public void A_write_the_full_disk_refuses_leaves_the_stored_file_as_it_was()
+    {
+        using var disk = TinyDisk.Mount(kibibytes: 256);
+        var file = Path.Combine(disk.Folder, "settings.json");
+        var store = new SettingsStore(file);
+        store.SetString("Name", new string('x', 3900));
+
+        disk.Fill();
+        store.SetString("Motto", new string('y', 400));
+
+        var restarted = new SettingsStore(file);
+        restarted.Load();
+        Assert.Equal(3900, restarted.GetString("Name").Length);
     }
 
     // A change the full disk did not take is not undone by the file read under the next one, and is stored once there is room.
@@ -186,4 +277,34 @@ public sealed class SettingsTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static void Set(SettingsStore store, string kind)
+    {
+        switch (kind)
+        {
+            case "whole number":
+                store.SetInt("Key", 3);
+                break;
+            case "decimal":
+                store.SetFloat("Key", 0.25f);
+                break;
+            default:
+                store.SetString("Key", "three");
+                break;
+        }
+    }
+
+    private static bool Holds(SettingsStore store, string kind) => kind switch
+    {
+        "whole number" => store.GetInt("Key", -1) == 3,
+        "decimal" => store.GetFloat("Key", -1f) == 0.25f,
+        _ => store.GetString("Key", "none") == "three",
+    };
+
+    private SettingsStore Restarted()
+    {
+        var restarted = new SettingsStore(File);
+        restarted.Load();
+        return restarted;
+    }
 }

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using QuickSums.Engine.Web;
 using QuickSums.Testing.Http;
+using QuickSums.Testing.Net;
 
 namespace QuickSums.Engine.Tests;
 
@@ -11,7 +12,7 @@ public sealed class WebRequestTests
     [Fact]
     public async Task A_request_to_a_port_where_nothing_listens_ends_with_an_error_once()
     {
-        var port = FreePort();
+        var port = UnusedPort.Pick();
         var request = WebRequests.PostForm($"http://127.0.0.1:{port}/API", [new("a", "1")], TimeSpan.FromSeconds(5));
         await request.Completion.WaitAsync(TimeSpan.FromSeconds(10));
 
@@ -104,12 +105,5 @@ public sealed class WebRequestTests
         Assert.Contains(status.ToString(System.Globalization.CultureInfo.InvariantCulture), request.Error, StringComparison.Ordinal);
         await Task.Delay(100);
         Assert.False(followed.IsCompleted, "the post went on to the redirect's target");
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }

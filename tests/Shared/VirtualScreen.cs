@@ -12,6 +12,7 @@ namespace QuickSums.Testing.Window;
 public sealed partial class VirtualScreen : IDisposable
 {
     private readonly Process? server;
+    private bool stopped;
     private readonly string? frameFolder;
     private readonly ConcurrentQueue<string> audit = new();
 
@@ -228,12 +229,15 @@ public sealed partial class VirtualScreen : IDisposable
     public static string Text((int X, int Y, int Width, int Height) geometry) =>
         string.Create(CultureInfo.InvariantCulture, $"{geometry.X},{geometry.Y},{geometry.Width},{geometry.Height}");
 
+    /// <summary>Stops the X server; a test may stop it early, under a client that runs on.</summary>
     public void Dispose()
     {
-        if (server is null)
+        if (server is null || stopped)
         {
             return;
         }
+
+        stopped = true;
 
         if (!server.HasExited)
         {

@@ -50,6 +50,7 @@ internal sealed unsafe class HeldDisplay : IDisposable
             throw new WindowUnavailableException($"The display '{display}' does not answer, so the window cannot open; run the game in a desktop session or under xvfb-run.");
         }
 
+        DisplayLoss.Watch(x11, display);
         return new HeldDisplay(x11, (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay"), connection);
     }
 

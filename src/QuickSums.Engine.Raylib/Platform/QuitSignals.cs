@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace QuickSums.Engine.Raylib.Platform;
 
 /// <summary>
-/// The desktop's requests to end the program (SIGTERM at log-out or shutdown, SIGINT from Ctrl+C in
-/// the terminal it was started from, SIGHUP when that terminal closes), taken as a click on the
-/// window's close button: the frames end and whatever the program started stops in order.
+/// The desktop's requests to end the program (SIGTERM at log-out or shutdown, SIGINT from Ctrl+C and
+/// SIGQUIT from Ctrl+\ in the terminal it was started from, SIGHUP when that terminal closes), taken
+/// as a click on the window's close button: the frames end and whatever the program started stops in
+/// order. SIGQUIT would otherwise end the game at once with a core dump, its servers unstopped.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
@@ -14,7 +15,7 @@ internal sealed class QuitSignals : IDisposable
 
     public QuitSignals()
     {
-        registrations = [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP }.Select(signal => PosixSignalRegistration.Create(signal, Receive))];
+        registrations = [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGQUIT, PosixSignal.SIGHUP }.Select(signal => PosixSignalRegistration.Create(signal, Receive))];
     }
 
     /// <summary>The first signal received ("SIGTERM"), or null while none was.</summary>

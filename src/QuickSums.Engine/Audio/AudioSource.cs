@@ -62,7 +62,12 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    public void PlayOneShot(AudioClip clip) => oneShots.Add(Mixer.Start(clip, Audible, loop: false));
+    public void PlayOneShot(AudioClip clip)
+    {
+        // A source that plays a click at every tap would otherwise hold every click of the session.
+        oneShots.RemoveAll(v => v.Finished);
+        oneShots.Add(Mixer.Start(clip, Audible, loop: false));
+    }
 
     public void Pause()
     {

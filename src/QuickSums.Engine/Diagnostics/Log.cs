@@ -86,7 +86,8 @@ public static class LogText
 
 /// <summary>
 /// Info lines to standard output, warnings and errors to standard error (the process's own unless
-/// others are given). A console sent to a file on a full disk loses its lines, never the game.
+/// others are given). A console sent to a file on a full disk, or open for reading only, loses its
+/// lines, never the game.
 /// </summary>
 public sealed class ConsoleLogSink(TextWriter? output = null, TextWriter? errors = null) : ILogSink
 {
@@ -102,9 +103,10 @@ public sealed class ConsoleLogSink(TextWriter? output = null, TextWriter? errors
         {
             writer.WriteLine($"[{entry.Level}] {LogText.Contained(entry.Message)}");
         }
-        catch (IOException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            // Nowhere left to tell; the log file, where it can be written, still has the line.
+            // Nowhere left to tell (a full disk, a stream open for reading only); the log file, where
+            // it can be written, still has the line.
         }
     }
 }
@@ -122,12 +124,12 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
     private readonly string path;
     private readonly long maxBytes;
     private readonly int keep;
-    private readonly TextWriter? complaints;
+    private readonly ILogSink? complaints;
     private FileStream? file;
     private int lost;
     private bool failing;
 
-    public RollingFileLogSink(string path, long maxBytes = 1 << 20, int keep = 3, TextWriter? complaints = null)
+    public RollingFileLogSink(string path, long maxBytes = 1 << 20, int keep = 3, ILogSink? complaints = null)
     {
         this.path = path;
         this.maxBytes = maxBytes;
@@ -210,37 +212,20 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
         if (!failing)
         {
             failing = true;
-            Tell($"[{LogLevel.Warning}] The log file {path} cannot be written ({error.Message}); its lines go to the console only until it can.");
+            Tell($"The log file {path} cannot be written ({error.Message}); its lines go to the console only until it can.");
         }
     }
 
-    private void Tell(string complaint)
-    {
-        try
-        {
-            // The console is only reached for once there is something to tell: making it costs a start 3 ms.
-            (complaints ?? Console.Error).WriteLine(complaint);
-        }
-        catch (IOException)
-        {
-            // A console sent to a file on the same full disk.
-        }
-    }
+    // To the console unless another sink is given (the game's queued one, which never waits for a reader).
+    // It is only reached for once there is something to tell: making the console costs a start 3 ms.
+    private void Tell(string complaint) =>
+        (complaints ?? new ConsoleLogSink()).Write(new LogEntry(DateTime.UtcNow, LogLevel.Warning, complaint));
 
     private void Roll()
     {
         file?.Dispose();
         file = null;
-        for (var i = keep - 1; i >= 1; i--)
-        {
-            var older = $"{path}.{i}";
-            if (File.Exists(older))
-            {
-                File.Move(older, $"{path}.{i + 1}", overwrite: true);
-            }
-        }
-
-        File.Move(path, $"{path}.1", overwrite: true);
+        LineFile.Roll(path, keep);
         file = Open();
     }
 }

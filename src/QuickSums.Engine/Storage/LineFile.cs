@@ -28,6 +28,21 @@ public static class LineFile
         }
     }
 
+    /// <summary>Moves the file to <c>path.1</c>, and each older one a number up, keeping <paramref name="keep"/> of them; the next line starts a new file.</summary>
+    public static void Roll(string path, int keep)
+    {
+        for (var i = keep - 1; i >= 1; i--)
+        {
+            var older = $"{path}.{i}";
+            if (File.Exists(older))
+            {
+                File.Move(older, $"{path}.{i + 1}", overwrite: true);
+            }
+        }
+
+        File.Move(path, $"{path}.1", overwrite: true);
+    }
+
     private static void CutBack(FileStream file, long end)
     {
         try

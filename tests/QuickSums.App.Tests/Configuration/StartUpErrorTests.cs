@@ -55,6 +55,20 @@ public sealed class StartUpErrorTests : IDisposable
         Assert.Contains($"A platform server already answers at http://127.0.0.1:{running.BaseAddress.Port}/; the game uses it.", game.Log, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("ulimit -n 64", @"^\[Error\] The game may open only 64 files at once and needs \d+; raise the limit \(ulimit -n \d+\) and start it again\.$")]
+    [InlineData("ulimit -v 4000000", @"^\[Error\] The game may use only 3906 MiB of address space and needs \d+ MiB; raise the limit \(ulimit -v \d+\) and start it again\.$")]
+    public void A_limit_too_low_for_the_game_ends_it_with_one_line(string limit, string expected)
+    {
+        using var game = GameProcess.AfterSetUp(string.Empty, limit, "--headless");
+
+        var (exitCode, output, errors) = game.WaitForExit(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(1, exitCode);
+        Assert.Matches(expected, Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Empty(output);
+    }
+
     private static Dictionary<string, string> Variables(params (string Name, string Value)[] variables) =>
         variables.ToDictionary(variable => variable.Name, variable => variable.Value);
 }

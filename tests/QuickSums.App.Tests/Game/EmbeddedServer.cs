@@ -1,6 +1,5 @@
-using System.Net;
-using System.Net.Sockets;
 using QuickSums.App.Game;
+using QuickSums.Testing.Net;
 
 namespace QuickSums.App.Tests.Game;
 
@@ -29,12 +28,5 @@ internal static class EmbeddedServer
     }
 
     /// <summary>An API address on a port that nothing listens on now.</summary>
-    public static string FreeEndpoint() => $"http://127.0.0.1:{FreePort()}/API";
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
+    public static string FreeEndpoint() => $"http://127.0.0.1:{UnusedPort.Pick()}/API";
 }

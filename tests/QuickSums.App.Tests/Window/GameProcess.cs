@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
+using QuickSums.Testing.Net;
 using QuickSums.Testing.Window;
 
 namespace QuickSums.App.Tests.Window;
@@ -20,8 +19,21 @@ internal sealed class GameProcess : IDisposable
 
     /// <summary>The game with environment variables set over the defaults below, for example QUICKSUMS_CONFIG.</summary>
     public GameProcess(string display, IReadOnlyDictionary<string, string> environment, params string[] args)
+        : this(display, environment, shellSetUp: null, args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+    }
+
+    private GameProcess(string display, IReadOnlyDictionary<string, string> environment, string? shellSetUp, string[] args)
+    {
+        var start = new ProcessStartInfo(shellSetUp is null ? "dotnet" : "bash") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (shellSetUp is not null)
+        {
+            // bash sets up what the game inherits, then becomes the game, so the process is the game's.
+            start.WorkingDirectory = home;
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"{shellSetUp}\nexec dotnet \"$0\" \"$@\"");
+        }
+
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "QuickSums.App.dll"));
         foreach (var arg in args)
         {
@@ -32,7 +44,7 @@ internal sealed class GameProcess : IDisposable
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         start.Environment["QUICKSUMS_Server__DataFolder"] = Path.Combine(home, "server");
-        start.Environment["QUICKSUMS_Platform__Endpoint"] = $"http://127.0.0.1:{FreePort()}/API";
+        start.Environment["QUICKSUMS_Platform__Endpoint"] = $"http://127.0.0.1:{UnusedPort.Pick()}/API";
         foreach (var (name, value) in environment)
         {
             start.Environment[name] = value;
@@ -43,8 +55,22 @@ internal sealed class GameProcess : IDisposable
         errors = process.StandardError.ReadToEndAsync();
     }
 
+    /// <summary>
+    /// The game started by bash after a snippet run in its home folder, which sets up what the game
+    /// inherits: its standard streams ("exec &gt;&amp;- 2&gt;&amp;-" for a closed console) or its limits.
+    /// </summary>
+    public static GameProcess AfterSetUp(string display, string shellSetUp, params string[] args) =>
+        new(display, new Dictionary<string, string>(), shellSetUp, args);
+
     /// <summary>The game's process id, as the X server reports its clients.</summary>
     public int Id => process.Id;
+
+    /// <summary>Sends the game a signal by its name ("TERM"), as kill does.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", [$"-{name}", Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
 
     public string LogFile => Path.Combine(home, "data", "QuickSums", "logs", "quicksums.log");
 
@@ -89,12 +115,5 @@ internal sealed class GameProcess : IDisposable
     {
         using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
         return reader.ReadToEnd();
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }

@@ -1,11 +1,11 @@
-using System.Diagnostics;
 using QuickSums.Testing.Window;
 
 namespace QuickSums.App.Tests.Window;
 
 /// <summary>
-/// The game asked to end by its desktop (log-out, shutdown) or by Ctrl+C in the terminal it was
-/// started from: it closes the way its window's close button does, servers and all, and ends.
+/// The game asked to end by its desktop (log-out, shutdown), by Ctrl+C or Ctrl+\ in the terminal it
+/// was started from, or by that terminal closing: it closes the way its window's close button does,
+/// servers and all, and ends.
 /// </summary>
 public sealed class QuitSignalTests
 {
@@ -14,6 +14,8 @@ public sealed class QuitSignalTests
     [WindowTheory]
     [InlineData("TERM")]
     [InlineData("INT")]
+    [InlineData("HUP")]
+    [InlineData("QUIT")]
     public void A_signal_to_end_closes_the_game_as_its_close_button_does(string signal)
     {
         using var screen = new VirtualScreen();
@@ -21,10 +23,7 @@ public sealed class QuitSignalTests
         Assert.True(game.WaitForLog("First frame after", Patience), game.Log);
         Assert.True(game.WaitForLog("Platform server listening", Patience), game.Log);
 
-        using (var kill = Process.Start("kill", [$"-{signal}", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-        {
-            kill.WaitForExit();
-        }
+        game.Signal(signal);
 
         var (exitCode, _, errors) = game.WaitForExit(TimeSpan.FromSeconds(30));
         Assert.True(exitCode == 0, $"exit code {exitCode}: {errors}{game.Log}");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using QuickSums.Engine.Raylib.Platform;
 using QuickSums.Testing.Window;
@@ -44,23 +45,27 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(seen[0], VirtualScreen.Text((stored.X, stored.Y, stored.Width, stored.Height)));
     }
 
-    [WindowFact("xdotool", "xrandr")]
-    public void A_window_that_a_smaller_screen_leaves_partly_off_it_comes_back_onto_it()
+    // A screen made smaller both ways, and one made shorter or narrower alone (a new resolution that keeps a side).
+    [WindowTheory("xdotool", "xrandr")]
+    [InlineData("800x600", "260,0,540,600", "260,0,540,600")]
+    [InlineData("1280x600", "700,0,540,600", "740,0,540,600")]
+    [InlineData("800x1024", "260,64,540,960", "260,64,540,960")]
+    public void A_window_that_a_smaller_screen_leaves_partly_off_it_comes_back_onto_it(string mode, string broughtBack, string storedOpens)
     {
-        AddSmallerMode();
+        AddMode(mode);
 
         // As wide as it was, as tall as the screen, and pushed back to its edges.
-        Assert.Equal("260,0,540,600", DesktopRun.InOwnProcess(screen, nameof(ScreenShrunk), placementFile));
+        Assert.Equal(broughtBack, DesktopRun.InOwnProcess(screen, nameof(ScreenShrunk), $"{placementFile}|{mode}|{broughtBack}"));
 
         // A place stored while the bigger screen was there opens on the smaller one.
         new WindowPlacement(900, 700, 540, 960).Save(placementFile);
-        Assert.Equal("260,0,540,600", DesktopRun.InOwnProcess(screen, nameof(Geometry), placementFile));
+        Assert.Equal(storedOpens, DesktopRun.InOwnProcess(screen, nameof(Geometry), placementFile));
     }
 
     [WindowFact("xdotool", "xrandr", "xwininfo", "xprop", "openbox")]
     public void Under_a_window_manager_a_window_brought_back_onto_a_smaller_screen_has_its_title_bar_on_it()
     {
-        AddSmallerMode();
+        AddMode("800x600");
         using var manager = screen.StartWindowManager();
 
         Assert.Equal("framed on the screen", DesktopRun.InOwnProcess(screen, nameof(FramedScreenShrunk), placementFile));
@@ -99,15 +104,18 @@ public sealed class WindowTests : IDisposable
             },
             static () => GetWindowPosition() == new Vector2(100, 12) && (GetScreenWidth(), GetScreenHeight()) == (600, 1000));
 
-    internal static Task<string> ScreenShrunk(VirtualScreen screen, string placementFile) =>
-        Run(
+    internal static Task<string> ScreenShrunk(VirtualScreen screen, string argument)
+    {
+        var (placementFile, mode, broughtBack) = argument.Split('|') is [var file, var size, var expected] ? (file, size, expected) : throw new ArgumentException(argument);
+        return Run(
             screen,
             placementFile,
             window =>
             {
-                ShrinkTheScreenUnder(screen, window);
-                return screen.WaitForGeometry(window, "260,0,540,600", TimeSpan.FromSeconds(20));
+                ShrinkTheScreenUnder(screen, window, mode);
+                return screen.WaitForGeometry(window, broughtBack, TimeSpan.FromSeconds(20));
             });
+    }
 
     internal static Task<string> FramedScreenShrunk(VirtualScreen screen, string placementFile) =>
         Run(
@@ -115,7 +123,7 @@ public sealed class WindowTests : IDisposable
             placementFile,
             window =>
             {
-                ShrinkTheScreenUnder(screen, window);
+                ShrinkTheScreenUnder(screen, window, "800x600");
                 var frame = screen.Framed(window);
                 var onScreen = Waiting.Until(() => (frame = screen.Framed(window)) is { X: >= 0, Y: >= 0 } && frame.X + frame.Width <= 800 && frame.Y + frame.Height <= 600, TimeSpan.FromSeconds(20));
                 return onScreen ? "framed on the screen" : $"framed at {VirtualScreen.Text(frame)}";
@@ -160,19 +168,27 @@ public sealed class WindowTests : IDisposable
             return string.Join(' ', seen);
         });
 
-    // Xvfb's one output takes a smaller mode, as a laptop's screen is smaller than the monitor it leaves.
-    private void AddSmallerMode()
+    // Xvfb's one output takes a smaller mode ("800x600"), as a laptop's screen is smaller than the monitor it leaves.
+    private void AddMode(string mode)
     {
-        screen.Tool("xrandr", "--newmode", "800x600", "38.25", "800", "832", "912", "1024", "600", "603", "607", "624", "-hsync", "+vsync");
-        screen.Tool("xrandr", "--addmode", "screen", "800x600");
+        var (width, height) = Size(mode);
+        string[] horizontal = [.. new[] { 0, 32, 112, 224 }.Select(extra => Number(width + extra))];
+        string[] vertical = [.. new[] { 0, 3, 7, 24 }.Select(extra => Number(height + extra))];
+        screen.Tool("xrandr", ["--newmode", mode, "38.25", .. horizontal, .. vertical, "-hsync", "+vsync"]);
+        screen.Tool("xrandr", "--addmode", "screen", mode);
     }
 
-    // The window moved where most of it lies off an 800 x 600 screen, and then the screen made that size.
-    private static void ShrinkTheScreenUnder(VirtualScreen screen, string window)
+    // The window moved where most of it lies off the smaller screen, and then the screen made that size.
+    private static void ShrinkTheScreenUnder(VirtualScreen screen, string window, string mode)
     {
         screen.XDoTool("windowmove", "--sync", window, "700", "400");
-        screen.Tool("xrandr", "--output", "screen", "--mode", "800x600", "--fb", "800x600");
+        screen.Tool("xrandr", "--output", "screen", "--mode", mode, "--fb", mode);
     }
+
+    private static (int Width, int Height) Size(string mode) =>
+        mode.Split('x') is [var width, var height] ? (int.Parse(width, CultureInfo.InvariantCulture), int.Parse(height, CultureInfo.InvariantCulture)) : throw new ArgumentException(mode);
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static (string Name, string Icon) Split(string result)
     {
