@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace QuickSums.Testing;
@@ -16,6 +17,7 @@ public sealed class HoldingProxy : IAsyncDisposable
     private readonly byte[] marker;
     private readonly TaskCompletionSource held = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource released = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource answered = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource closing = new();
     private readonly List<TcpClient> connections = [];
     private readonly Task accepting;
@@ -34,8 +36,21 @@ public sealed class HoldingProxy : IAsyncDisposable
     /// <summary>Completes once the request with the marker has arrived and is being held.</summary>
     public Task Held => held.Task;
 
+    /// <summary>Completes once the server's reply to the held request has begun to come back.</summary>
+    public Task Answered => answered.Task;
+
+    // Whether the reply to the held request is cut off before its first byte reaches the client.
+    private volatile bool dropsReply;
+
     /// <summary>Sends the held request on to the server.</summary>
     public void Release() => released.TrySetResult();
+
+    /// <summary>Sends the held request on to the server and closes the client's connection when the reply comes: the server acted, the client never hears of it.</summary>
+    public void ReleaseDroppingReply()
+    {
+        dropsReply = true;
+        Release();
+    }
 
     /// <summary>
     /// Stops the process that sent the held request, sends the request on, so its reply arrives while the
@@ -82,12 +97,14 @@ public sealed class HoldingProxy : IAsyncDisposable
                 connections.Add(server);
             }
 
-            _ = PumpAsync(client.GetStream(), server.GetStream(), holds: true);
-            _ = PumpAsync(server.GetStream(), client.GetStream(), holds: false);
+            // Whether this connection carried the held request.
+            var holding = new StrongBox<bool>();
+            _ = PumpAsync(client.GetStream(), server.GetStream(), holding, holds: true);
+            _ = PumpAsync(server.GetStream(), client.GetStream(), holding, holds: false);
         }
     }
 
-    private async Task PumpAsync(NetworkStream from, NetworkStream to, bool holds)
+    private async Task PumpAsync(NetworkStream from, NetworkStream to, StrongBox<bool> holding, bool holds)
     {
         var buffer = new byte[64 * 1024];
         try
@@ -97,8 +114,19 @@ public sealed class HoldingProxy : IAsyncDisposable
             {
                 if (holds && !held.Task.IsCompleted && buffer.AsSpan(0, read).IndexOf(marker) >= 0)
                 {
+                    holding.Value = true;
                     held.TrySetResult();
                     await released.Task;
+                }
+
+                if (!holds && holding.Value)
+                {
+                    answered.TrySetResult();
+                    if (dropsReply)
+                    {
+                        to.Socket.Close();
+                        return;
+                    }
                 }
 
                 await to.WriteAsync(buffer.AsMemory(0, read), closing.Token);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using QuickSums.Client.Accounts;
 using QuickSums.Client.Ads;
@@ -26,6 +25,9 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
     // The session this run signed in with is no longer the server's.
     private const string SessionOver = "TOKEN_INVALID";
 
+    // The server's refusal of a begin whose key belongs to a round that has ended.
+    private const string BadRequest = "BAD_REQUEST";
+
     // Refusals that say nothing about the round itself: after another login or a while, it may still be credited.
     private static readonly string[] RefusalsToRetry = [SessionOver, "TOO_MANY_REQUESTS", "SERVER_ERROR"];
 
@@ -37,10 +39,6 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
     public Action? NextGameClick;
     public string RewardTip = string.Empty;
     public int RewardScore;
-
-    // Sent with each begin call until one admits a round: a begin tapped again after the answer to
-    // the last one was lost gets the round the server opened then, not a second power taken.
-    private string beginKey = NewBeginKey();
 
     private static PlayerManager Player => PlayerManager.Instance;
 
@@ -166,21 +164,25 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
 
     private void SendBeginGame() => ResendUnansweredEnds(SendBeginCall, withMask: true);
 
+    // The begin carries a key until one admits a round: a begin tapped again after the answer to the
+    // last one was lost, in this run or before the game was closed, gets the round the server opened then.
     private void SendBeginCall()
     {
+        var rid = Player.Rid ?? string.Empty;
+        var key = BeginKeys.Instance.For(rid);
         Shell.ClearDic();
-        Shell.AddContentDic("rid", Player.Rid ?? string.Empty);
+        Shell.AddContentDic("rid", rid);
         Shell.AddContentDic("gameUnionId", Player.GameUnionId);
-        Shell.AddContentDic("beginKey", beginKey);
-        Shell.SendDicWithMask("KavuGameCoinHttpLogicApi_BeginGame", OnBeginGameSuccess, OnBeginGameFailed);
+        Shell.AddContentDic("beginKey", key);
+        Shell.SendDicWithMask("KavuGameCoinHttpLogicApi_BeginGame", reply => OnBeginGameSuccess(rid, key, reply), (first, second) => OnBeginGameFailed(rid, key, first, second));
     }
 
-    private void OnBeginGameSuccess(JsonObject reply)
+    private void OnBeginGameSuccess(string rid, string key, JsonObject reply)
     {
         var c = reply.ReadObject("content");
         if (c.ReadText("isAllow") != "True")
         {
-            OnBeginGameFailed("Sever Not Allow", string.Empty);
+            OnBeginGameFailed(rid, key, "Sever Not Allow", string.Empty);
             return;
         }
 
@@ -189,15 +191,22 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
         var hashCode = c.ReadText("hashCode");
         Player.AddCoin = addCoin;
         Player.HashCode = hashCode;
-        beginKey = NewBeginKey();
+        BeginKeys.Instance.Spent(rid, key);
         EnterSuccess?.Invoke();
         Player.CurrentPower--;
         EventManager.Instance.SendMessage(GlobalEventType.RefeshHallData);
     }
 
-    private void OnBeginGameFailed(string first, string second)
+    private void OnBeginGameFailed(string rid, string key, string first, string second)
     {
         Log.Info("发送游戏成功消息失败：" + ReplyReader.ForLog(first));
+
+        // Another game on this profile played the round of this key: the next Play begins a new one.
+        if (first == RefusalCode && second == BadRequest)
+        {
+            BeginKeys.Instance.Spent(rid, key);
+        }
+
         if (first == RefusalCode && second == SessionOver)
         {
             Shell.PopCommessage(SessionRenewal.SessionOverText, "Tip", "OK", string.Empty, SignInAgain, null);
@@ -214,8 +223,6 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
     }
 
     private void RunEnterFailed() => EnterFailed?.Invoke();
-
-    private static string NewBeginKey() => Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
 
     private void OnEndGameSuccess(EndReport report, JsonObject reply)
     {

@@ -80,6 +80,30 @@ public sealed class GlobalGameManagerTests : IDisposable
         Assert.NotEqual(failedKey, Sent["beginKey"]);
     }
 
+    // Another game on the profile may have used or replaced the key since; a key whose round has ended is refused as bad.
+    [Fact]
+    public void Each_begin_carries_the_key_kept_in_the_data_folder_as_it_is_then_and_a_new_one_after_a_refusal_as_bad()
+    {
+        Game.SendEnterGameMsg(null, null);
+        server.WaitForRequests(1);
+        server.Answer("Internal Server Error", 500);
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(5));
+        world.Driver.ConfirmMessageBox();
+        File.WriteAllText(BeginKeys.FilePath, "{\"1000007\":\"0123456789ABCDEF0123456789ABCDEF\"}");
+
+        Game.SendEnterGameMsg(null, null);
+        server.WaitForRequests(2);
+        Assert.Equal("0123456789ABCDEF0123456789ABCDEF", Sent["beginKey"]);
+        server.Answer("{\"code\":\"1002\",\"content\":\"BAD_REQUEST\"}");
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(5));
+        world.Driver.ConfirmMessageBox();
+
+        Game.SendEnterGameMsg(null, null);
+        server.WaitForRequests(3);
+        Assert.Matches("^[0-9A-F]{32}$", Sent["beginKey"]);
+        Assert.NotEqual("0123456789ABCDEF0123456789ABCDEF", Sent["beginKey"]);
+    }
+
     // Only a refusal of the session itself (1002 with TOKEN_INVALID) sends the player to sign in again.
     [Theory]
     [InlineData("{\"code\":\"1001\",\"content\":{\"isAllow\":false,\"coin\":10,\"hashCode\":\"h-2\"}}", "Sever Not Allow")]

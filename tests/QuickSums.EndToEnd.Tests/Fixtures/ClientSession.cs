@@ -18,9 +18,13 @@ namespace QuickSums.EndToEnd.Tests.Fixtures;
 /// </summary>
 public sealed class ClientSession : IAsyncDisposable
 {
-    private ClientSession(PlatformServerProcess server, HeadlessHost host, GameConfiguration configuration)
+    // False for a game started against another session's server, which outlives this game.
+    private readonly bool ownsServer;
+
+    private ClientSession(PlatformServerProcess server, bool ownsServer, HeadlessHost host, GameConfiguration configuration)
     {
         Server = server;
+        this.ownsServer = ownsServer;
         Host = host;
         Driver = new ClientDriver(host);
         Configuration = configuration;
@@ -52,9 +56,15 @@ public sealed class ClientSession : IAsyncDisposable
     /// <param name="configure">Changes to the client's configuration before it boots.</param>
     /// <param name="dataFolder">The client's data folder; a fresh temporary one when not given.</param>
     /// <param name="clock">The server's clock; the real one when not given.</param>
-    public static async Task<ClientSession> StartAsync(IDictionary<string, string?>? serverSettings = null, Action<GameConfiguration>? configure = null, string? dataFolder = null, TimeProvider? clock = null)
+    public static async Task<ClientSession> StartAsync(IDictionary<string, string?>? serverSettings = null, Action<GameConfiguration>? configure = null, string? dataFolder = null, TimeProvider? clock = null) =>
+        Boot(await PlatformServerProcess.StartAsync(serverSettings, clock), ownsServer: true, configure, dataFolder);
+
+    /// <summary>A game started again on a server that keeps running, as a player closes the game and opens it again.</summary>
+    public static ClientSession StartAgainst(PlatformServerProcess server, string dataFolder, Action<GameConfiguration>? configure = null) =>
+        Boot(server, ownsServer: false, configure, dataFolder);
+
+    private static ClientSession Boot(PlatformServerProcess server, bool ownsServer, Action<GameConfiguration>? configure, string? dataFolder)
     {
-        var server = await PlatformServerProcess.StartAsync(serverSettings, clock);
         var configuration = GameConfiguration.From(SettingsLoader.Load(new SettingsSources()));
         configuration.Platform.Endpoint = server.Endpoint;
         configuration.SignIn.IdentityService = server.IdentityService;
@@ -63,7 +73,7 @@ public sealed class ClientSession : IAsyncDisposable
 
         ClientStartup.ResetProcessState();
         var host = new HeadlessHost(new HeadlessOptions { RealTimePacing = true, DataFolder = dataFolder });
-        var session = new ClientSession(server, host, configuration);
+        var session = new ClientSession(server, ownsServer, host, configuration);
         QuickSums.Engine.Diagnostics.Log.AddSink(session.Log);
         session.Scene = ClientStartup.Boot(host.World, configuration);
         host.Step();
@@ -82,7 +92,11 @@ public sealed class ClientSession : IAsyncDisposable
     {
         QuickSums.Engine.Diagnostics.Log.RemoveSink(Log);
         Host.Dispose();
-        await Server.DisposeAsync();
+        if (ownsServer)
+        {
+            await Server.DisposeAsync();
+        }
+
         ClientStartup.ResetProcessState();
     }
 }

@@ -27,6 +27,7 @@ public sealed class UnwritableDataFolderTests : IDisposable
         Assert.Equal("10", RoundDriver.Text(reward, "Card/Balance/Value"));
         Assert.Single(session.Log.Messages, m => m.StartsWith("The analytics events cannot be stored", StringComparison.Ordinal));
         Assert.Single(session.Log.Messages, m => m.StartsWith("The settings cannot be stored", StringComparison.Ordinal));
+        Assert.Single(session.Log.Messages, m => m.StartsWith("The keys of begin calls cannot be stored", StringComparison.Ordinal));
         Assert.NotNull(ClientScreen.Panel(PrePath.RewardPanel));
     }
 }
