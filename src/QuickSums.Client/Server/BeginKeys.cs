@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -11,50 +12,70 @@ namespace QuickSums.Client.Server;
 /// <summary>
 /// The key each player's begin calls carry until one admits a round, kept in the data folder so that
 /// a begin whose answer was lost gets its round again, at no power, after the game was closed too.
-/// Two games on one profile share the file: each reads it as it is now, under its lock, so a key one
-/// game has spent is not sent again by the other.
+/// Two games on one profile share the file: each key names the game that sends it, and a game takes
+/// over only the keys of games that have ended, so two games never play one round.
 /// </summary>
 public sealed class BeginKeys : SingleT<BeginKeys>
 {
-    // This run's keys that the file does not hold yet (a full or read-only disk), null for one spent:
-    // made over the file at each change until one is stored.
-    private readonly Dictionary<string, string?> unstored = [];
+    private static readonly BeginKeyOwner Me = BeginKeyOwner.ThisProcess();
 
-    // False after a failed write, so an unwritable folder is told once.
+    // This run's key per player, sent while the file cannot be used (a full or read-only disk).
+    private readonly Dictionary<string, string> own = [];
+
+    // Keys spent that the file may still hold: left out of it at the next write.
+    private readonly HashSet<string> spent = [];
+
+    // False after a failure, so an unusable folder is told once.
     private bool storing = true;
 
     public static string FilePath => Path.Combine(Application.DataFolder, "rounds", "begin-keys.json");
 
-    /// <summary>The key of the player's next begin: the one kept, else a new one, kept before it is sent.</summary>
+    /// <summary>The key of the player's next begin: this game's, else one an ended game left, else a new one, kept before it is sent.</summary>
     public string For(string rid)
     {
-        var fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
-        return Change(rid, kept => kept ?? fresh)!;
+        var mine = own.GetValueOrDefault(rid) ?? Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+        var key = Change(keys =>
+        {
+            var taken = keys.Find(k => k.Rid == rid && k.Owner == Me) ?? keys.Find(k => k.Rid == rid && !k.Owner.IsRunning());
+            if (taken is not null)
+            {
+                keys.Remove(taken);
+            }
+
+            keys.Add(new BeginKey(rid, taken?.Key ?? mine, Me.Pid, Me.Started));
+            return keys[^1].Key;
+        }) ?? mine;
+        own[rid] = key;
+        return key;
     }
 
     /// <summary>A begin with this key admitted a round, or its round has ended: the player's next begin gets a new key.</summary>
-    public void Spent(string rid, string key) => Change(rid, kept => kept == key ? null : kept);
+    public void Spent(string rid, string key)
+    {
+        if (own.GetValueOrDefault(rid) == key)
+        {
+            own.Remove(rid);
+        }
 
-    // Written to a temporary file and renamed, so a crash leaves the old keys or the new ones.
-    private string? Change(string rid, Func<string?, string?> next)
+        spent.Add(key);
+        Change(_ => key);
+    }
+
+    // The file as it is now, changed under its lock and written to a temporary file that is renamed,
+    // so a crash leaves the old keys or the new ones; null when the file cannot be used.
+    private string? Change(Func<List<BeginKey>, string> change)
     {
         var file = FilePath;
-        Dictionary<string, string> keys = [];
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             using var held = FileLock.Hold(file);
-            keys = Read(file);
-            var stored = new Dictionary<string, string>(keys);
-            var key = Apply(keys, rid, next);
-            if (keys.Count != stored.Count || keys.Any(k => stored.GetValueOrDefault(k.Key) != k.Value))
-            {
-                var temporary = file + ".tmp";
-                File.WriteAllText(temporary, JsonSerializer.Serialize(keys, BeginKeysJson.Default.DictionaryStringString));
-                File.Move(temporary, file, overwrite: true);
-            }
-
-            unstored.Clear();
+            var keys = Read(file).Where(k => !spent.Contains(k.Key)).ToList();
+            var key = change(keys);
+            var temporary = file + ".tmp";
+            File.WriteAllText(temporary, JsonSerializer.Serialize(keys, BeginKeysJson.Default.ListBeginKey));
+            File.Move(temporary, file, overwrite: true);
+            spent.Clear();
             storing = true;
             return key;
         }
@@ -66,43 +87,17 @@ public sealed class BeginKeys : SingleT<BeginKeys>
                 Log.Warning($"The keys of begin calls cannot be stored in {file} ({e.Message}); they are kept for this run only.");
             }
 
-            var key = Apply(keys, rid, next);
-            unstored[rid] = key;
-            return key;
-        }
-    }
-
-    // Both steps give the same keys when made twice, so a change made before a failed write can be made again.
-    private string? Apply(Dictionary<string, string> keys, string rid, Func<string?, string?> next)
-    {
-        foreach (var (unstoredRid, unstoredKey) in unstored)
-        {
-            Set(keys, unstoredRid, unstoredKey);
-        }
-
-        var key = next(keys.GetValueOrDefault(rid));
-        Set(keys, rid, key);
-        return key;
-    }
-
-    private static void Set(Dictionary<string, string> keys, string rid, string? key)
-    {
-        if (key is null)
-        {
-            keys.Remove(rid);
-        }
-        else
-        {
-            keys[rid] = key;
+            return null;
         }
     }
 
     // A damaged file holds no key: a round whose answer was lost then costs a power, and the file is written over.
-    private static Dictionary<string, string> Read(string file)
+    private static List<BeginKey> Read(string file)
     {
         try
         {
-            return File.Exists(file) ? JsonSerializer.Deserialize(File.ReadAllText(file), BeginKeysJson.Default.DictionaryStringString) ?? [] : [];
+            var read = File.Exists(file) ? JsonSerializer.Deserialize(File.ReadAllText(file), BeginKeysJson.Default.ListBeginKey) ?? [] : [];
+            return read.Where(k => k is { Rid: not null, Key: not null }).ToList();
         }
         catch (JsonException)
         {
@@ -111,5 +106,41 @@ public sealed class BeginKeys : SingleT<BeginKeys>
     }
 }
 
-[JsonSerializable(typeof(Dictionary<string, string>))]
+/// <summary>A begin key, the player it is for and the game that sends it.</summary>
+internal sealed record BeginKey(
+    [property: JsonPropertyName("rid")] string Rid,
+    [property: JsonPropertyName("key")] string Key,
+    [property: JsonPropertyName("pid")] int Pid,
+    [property: JsonPropertyName("started")] long Started)
+{
+    [JsonIgnore]
+    public BeginKeyOwner Owner => new(Pid, Started);
+}
+
+/// <summary>A game's process: its id and the time it started (UTC ticks), since ids are used again.</summary>
+internal sealed record BeginKeyOwner(int Pid, long Started)
+{
+    public static BeginKeyOwner ThisProcess()
+    {
+        using var me = Process.GetCurrentProcess();
+        return new(me.Id, StartOf(me));
+    }
+
+    public bool IsRunning()
+    {
+        try
+        {
+            using var process = Process.GetProcessById(Pid);
+            return Math.Abs(StartOf(process) - Started) < TimeSpan.TicksPerSecond;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private static long StartOf(Process process) => process.StartTime.ToUniversalTime().Ticks;
+}
+
+[JsonSerializable(typeof(List<BeginKey>))]
 internal sealed partial class BeginKeysJson : JsonSerializerContext;

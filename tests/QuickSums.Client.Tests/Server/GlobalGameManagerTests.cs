@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using QuickSums.Client.Ads;
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
@@ -80,6 +81,41 @@ public sealed class GlobalGameManagerTests : IDisposable
         Assert.NotEqual(failedKey, Sent["beginKey"]);
     }
 
+    // Two games on one profile: a key the other game has sent and not yet seen admitted is its own
+    // (sending it too would play that game's round); one left by a game that has ended is this one's.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_key_kept_by_another_game_is_sent_only_once_that_game_has_ended(bool otherRunning)
+    {
+        using var other = Process.Start(new ProcessStartInfo("sleep", "30"))!;
+        var started = other.StartTime.ToUniversalTime().Ticks;
+        if (!otherRunning)
+        {
+            other.Kill();
+            other.WaitForExit();
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(BeginKeys.FilePath)!);
+            File.WriteAllText(BeginKeys.FilePath, $"[{{\"rid\":\"1000007\",\"key\":\"0123456789ABCDEF0123456789ABCDEF\",\"pid\":{other.Id},\"started\":{started}}}]");
+
+            Game.SendEnterGameMsg(null, null);
+            server.WaitForRequests(1);
+
+            Assert.Matches("^[0-9A-F]{32}$", Sent["beginKey"]);
+            Assert.Equal(!otherRunning, Sent["beginKey"] == "0123456789ABCDEF0123456789ABCDEF");
+        }
+        finally
+        {
+            if (otherRunning)
+            {
+                other.Kill();
+            }
+        }
+    }
+
     // Another game on the profile may have used or replaced the key since; a key whose round has ended is refused as bad.
     [Fact]
     public void Each_begin_carries_the_key_kept_in_the_data_folder_as_it_is_then_and_a_new_one_after_a_refusal_as_bad()
@@ -89,7 +125,7 @@ public sealed class GlobalGameManagerTests : IDisposable
         server.Answer("Internal Server Error", 500);
         world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(5));
         world.Driver.ConfirmMessageBox();
-        File.WriteAllText(BeginKeys.FilePath, "{\"1000007\":\"0123456789ABCDEF0123456789ABCDEF\"}");
+        File.WriteAllText(BeginKeys.FilePath, $"[{{\"rid\":\"1000007\",\"key\":\"0123456789ABCDEF0123456789ABCDEF\",\"pid\":{Environment.ProcessId},\"started\":{Process.GetCurrentProcess().StartTime.ToUniversalTime().Ticks}}}]");
 
         Game.SendEnterGameMsg(null, null);
         server.WaitForRequests(2);
