@@ -161,15 +161,19 @@ public sealed class GameRoundTests(ServerFixture fixture)
         var player = await server.Client.NewPlayerAsync();
         var other = await server.Client.NewPlayerAsync();
 
-        var lost = await server.Client.BeginRoundAsync(player, "A1");
-        var again = await server.Client.BeginRoundAsync(player, "A1");
-        var next = await server.Client.BeginRoundAsync(player, "B2");
+        var lostBegin = await server.Client.BeginAsync(player, "A1");
+        var againBegin = await server.Client.BeginAsync(player, "A1");
+        var nextBegin = await server.Client.BeginAsync(player, "B2");
+        var (lost, again, next) = (HashCodeOf(lostBegin), HashCodeOf(againBegin), HashCodeOf(nextBegin));
         var others = await server.Client.BeginRoundAsync(other, "A1");
         var end = await server.Client.EndAsync(player, again, 0);
         var afterEnd = await server.Client.BeginAsync(player, "A1");
 
         Assert.Equal(lost, again);
         Assert.Equal(3, new[] { again, next, others }.Distinct().Count());
+
+        // Each begin tells the power the server has left, so a game's lobby need not guess whether it took one.
+        Assert.Equal([14, 14, 13], new[] { lostBegin, againBegin, nextBegin }.Select(b => b.Content.GetProperty("currentPower").GetInt32()));
         Assert.True(end.IsSuccess, end.Body.ToString());
         Assert.Equal(10, end.Content.GetProperty("coin").GetInt32());
         Assert.Equal(13, end.Content.GetProperty("currentPower").GetInt32());
@@ -257,6 +261,12 @@ public sealed class GameRoundTests(ServerFixture fixture)
 
         Assert.True(end.IsSuccess, end.Body.ToString());
         Assert.Equal(10, end.Content.GetProperty("coin").GetInt32());
+    }
+
+    private static string HashCodeOf(ApiResult begin)
+    {
+        Assert.True(begin.IsSuccess && begin.Content.GetProperty("isAllow").GetBoolean(), begin.Body.ToString());
+        return begin.Content.GetProperty("hashCode").GetString()!;
     }
 
     private static long RoundId(string hashCode) =>

@@ -186,14 +186,17 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
             return;
         }
 
-        // Both members are read before either is kept, so a malformed reply leaves the session as it was.
+        // All members are read before any is kept, so a malformed reply leaves the session as it was.
         var addCoin = c.ReadInt("coin");
         var hashCode = c.ReadText("hashCode");
+
+        // The server's count when it tells it: a round begun again took no power, and another game on the account may have taken some.
+        int? powerLeft = c.ContainsKey("currentPower") ? c.ReadInt("currentPower") : null;
         Player.AddCoin = addCoin;
         Player.HashCode = hashCode;
         BeginKeys.Instance.Spent(rid, key);
         EnterSuccess?.Invoke();
-        Player.CurrentPower--;
+        Player.CurrentPower = powerLeft ?? Player.CurrentPower - 1;
         EventManager.Instance.SendMessage(GlobalEventType.RefeshHallData);
     }
 

@@ -46,7 +46,8 @@ internal sealed class BeginGameOperation(
                 ?? throw new InvalidOperationException("A session refers to a missing player.");
             if (beginKey is not null && await Rounds.BegunWithAsync(s, playerId, beginKey) is { } earlier)
             {
-                return await BeginAgainAsync(s, earlier, token!.SessionId, now);
+                var current = power.Current(new PowerState(player.Power, player.PowerAt), now).Power;
+                return await BeginAgainAsync(s, earlier, token!.SessionId, now, current);
             }
 
             if (power.TakeOne(new PowerState(player.Power, player.PowerAt), now) is not { } left)
@@ -57,12 +58,12 @@ internal sealed class BeginGameOperation(
             await Players.SetPowerAsync(s, playerId, left.Power, left.PowerAt);
             var roundId = await Rounds.OpenAsync(s, secret, playerId, token!.SessionId, gameUnionId, settings.CoinsPerRound, now, beginKey);
             return ApiReply.Success(
-                new BeginGameContent(true, settings.CoinsPerRound, RoundCode.Format(roundId, secret)),
+                new BeginGameContent(true, settings.CoinsPerRound, RoundCode.Format(roundId, secret), left.Power),
                 OperationJsonContext.Default.BeginGameContent);
         });
     }
 
-    private static async Task<ApiReply> BeginAgainAsync(DbSession s, KeyedRound earlier, long sessionId, long now)
+    private static async Task<ApiReply> BeginAgainAsync(DbSession s, KeyedRound earlier, long sessionId, long now, int currentPower)
     {
         if (earlier.Ended)
         {
@@ -71,7 +72,7 @@ internal sealed class BeginGameOperation(
 
         await Rounds.BeginAgainAsync(s, earlier.Id, sessionId, now);
         return ApiReply.Success(
-            new BeginGameContent(true, earlier.Coins, RoundCode.Format(earlier.Id, earlier.Secret)),
+            new BeginGameContent(true, earlier.Coins, RoundCode.Format(earlier.Id, earlier.Secret), currentPower),
             OperationJsonContext.Default.BeginGameContent);
     }
 }

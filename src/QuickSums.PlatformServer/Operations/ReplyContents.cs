@@ -19,7 +19,9 @@ internal sealed record LoginContent(
 // "open" stays a string: the client treats exactly "false" as closed.
 internal sealed record GameExtendEntry(string GameId, string GameUrl, string PackageName, string Open);
 
-internal sealed record BeginGameContent(bool IsAllow, int Coin, string HashCode);
+// The power left after the begin, so that a game whose begin was a round begun again, or whose
+// account another game plays, shows the server's figure.
+internal sealed record BeginGameContent(bool IsAllow, int Coin, string HashCode, int CurrentPower);
 
 internal sealed record BeginGameRefusedContent(bool IsAllow);
 

@@ -57,6 +57,22 @@ public sealed class GlobalGameManagerTests : IDisposable
         Assert.Single(server.Requests);
     }
 
+    // Another game on the account, or a begin asked again for a round whose answer was lost, leaves the
+    // server's power other than this game's count minus one.
+    [Fact]
+    public void An_admitted_round_that_tells_the_power_left_shows_that_power()
+    {
+        Player.currentPower = 6;
+
+        Game.SendEnterGameMsg(() => calls.Add("success at power " + Player.CurrentPower), null);
+        server.WaitForRequests(1);
+        server.Answer("{\"code\":\"1001\",\"content\":{\"isAllow\":true,\"coin\":10,\"hashCode\":\"h-1\",\"currentPower\":3}}");
+        world.Driver.StepUntil(() => calls.Count == 1, "the admitted round", TimeSpan.FromSeconds(5));
+
+        Assert.Equal(["success at power 6"], calls);
+        Assert.Equal(3, Player.CurrentPower);
+    }
+
     [Theory]
     [InlineData(500, "")]
     [InlineData(200, "not a reply")]

@@ -35,7 +35,8 @@ public sealed class LostBeginTests : IDisposable
         again.Driver.SkipVideo();
         again.Driver.WaitForQuestion();
 
-        // The reward screen shows the server's balance and power.
+        // The hidden lobby shows the power the server has left, the one power the lost begin took.
+        Assert.Equal("14/15", again.LobbyPower());
         var reward = again.MissToTheReward();
         Assert.Equal(("10", "14/15"), (RoundDriver.Text(reward, "Card/Balance/Value"), RoundDriver.Text(reward, "Card/Power/Value")));
     }
