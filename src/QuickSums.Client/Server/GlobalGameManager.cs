@@ -204,7 +204,7 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
     {
         Log.Info("发送游戏成功消息失败：" + ReplyReader.ForLog(first));
 
-        // Another game on this profile played the round of this key: the next Play begins a new one.
+        // The round of this key has ended (its spending could not be stored, say): the next Play begins a new one.
         if (first == RefusalCode && second == BadRequest)
         {
             BeginKeys.Instance.Spent(rid, key);
