@@ -91,6 +91,44 @@ public sealed class TroubledLinkTests : IDisposable
         AssertNoSecretLogged(session);
     }
 
+    // The report of a round whose end answer was lost as the game closed goes out again after the next
+    // login, without the wait panel; a Play tapped while that one hangs sends it again and goes on.
+    [Fact]
+    public async Task An_end_lost_at_the_close_is_sent_again_after_the_next_login_and_a_Play_while_that_hangs_pays_each_round_once()
+    {
+        await using var server = await PlatformServerProcess.StartAsync();
+        await using var link = new FaultyLink(server.Endpoint);
+        await using (var first = StartThrough(server, link))
+        {
+            first.Driver.SignInByDevice();
+            first.TapPlay();
+            first.Driver.SkipVideo();
+            first.Driver.WaitForQuestion();
+            WaitForTheWaitPanelToClose(first);
+            link.Arm(EndGame, LinkTrouble.HalfThenReset);
+            first.Answer(right: false);
+            first.Answer(right: false);
+            first.Answer(right: false);
+            first.Driver.WaitForMessageBox();
+        }
+
+        await using var again = StartThrough(server, link);
+        link.Arm(EndGame, LinkTrouble.Silent);
+        again.Driver.SignInByDevice();
+        again.Driver.StepUntil(() => link.Struck, "the report to be sent again after the login");
+        Assert.False(AccountSteps.WaitPanelShown);
+        Assert.Equal(("10", "14/15"), (again.LobbyCoins(), again.LobbyPower()));
+
+        again.TapPlay();
+        again.Driver.SkipVideo();
+        again.Driver.WaitForQuestion();
+        WaitForTheWaitPanelToClose(again);
+        var reward = again.MissToTheReward();
+        Assert.Equal(("20", "13/15"), (RoundDriver.Text(reward, "Card/Balance/Value"), RoundDriver.Text(reward, "Card/Power/Value")));
+        again.Host.AdvanceClock(3f);
+        Assert.Equal(20d, ClientSession.Player.Coin);
+    }
+
     [Theory]
     [MemberData(nameof(SignInTroubles))]
     public async Task A_troubled_sign_in_leaves_a_box_and_the_next_tap_signs_in(LinkTrouble trouble, string signIn)
