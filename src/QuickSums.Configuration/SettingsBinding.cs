@@ -28,12 +28,13 @@ public static class SettingsBinding
     }
 
     // The binder keeps the default of a number, a switch or a choice left blank (a variable set to
-    // nothing), so the blank would go unseen. A blank text or list is a value of its own.
+    // nothing), an optional one's too, so the blank would go unseen. A blank text or list is a value
+    // of its own.
     private static void RejectBlankValues(IConfigurationSection section, Type settings)
     {
         foreach (var (key, value) in section.AsEnumerable(makePathsRelative: true))
         {
-            if (value?.Length == 0 && TypeAt(settings, key.Split(ConfigurationPath.KeyDelimiter)) is { IsValueType: true } type && Nullable.GetUnderlyingType(type) is null)
+            if (value?.Length == 0 && TypeAt(settings, key.Split(ConfigurationPath.KeyDelimiter)) is { IsValueType: true })
             {
                 throw new ConfigurationException($"Configuration error: {ConfigurationPath.Combine(section.Path, key)} is empty; give it a value or leave it out.");
             }

@@ -91,6 +91,7 @@ public sealed class SettingsLoaderTests : IDisposable
 
         var error = Assert.Throws<ConfigurationException>(() => root.Section("Server", section => section.Get<Limits>()));
 
+        Assert.StartsWith("Configuration error: ", error.Message, StringComparison.Ordinal);
         Assert.Contains("'Server:MaxPower'", error.Message, StringComparison.Ordinal);
     }
 
@@ -99,6 +100,7 @@ public sealed class SettingsLoaderTests : IDisposable
     [InlineData("Server:MaxPower", "Server:MaxPower")]
     [InlineData("Server:Strict", "Server:Strict")]
     [InlineData("Server:Games:0:Id", "Server:Games:0:Id")]
+    [InlineData("Server:Limit", "Server:Limit")]
     [InlineData("Server:Name", null)]
     [InlineData("Server:Names:0", null)]
     [InlineData("Server:Names", null)]
@@ -125,6 +127,9 @@ public sealed class SettingsLoaderTests : IDisposable
         public int MaxPower { get; set; } = 15;
 
         public bool Strict { get; set; }
+
+        // The binder keeps a blank optional number's default too.
+        public int? Limit { get; set; } = 5;
 
         public string Name { get; set; } = "";
 
