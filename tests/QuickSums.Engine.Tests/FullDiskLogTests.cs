@@ -34,6 +34,9 @@ public sealed class FullDiskLogTests
 
         // A line that fitted only in part leaves no start behind for the next one to run into.
         Assert.All(lines, l => Assert.Single(l.Split(" [Warning] ")[1..]));
+
+        // Each failed file was let go before the next was opened.
+        Assert.Equal(1, OpenFiles.Under(disk.Folder));
     }
 
     // A roll-over that fails half-way (here the old file's name is taken by a folder) must not leave the sink without a file.
@@ -53,7 +56,11 @@ public sealed class FullDiskLogTests
                 Write(sink, "written after the failed roll-over");
             }
 
-            Assert.Contains("written after the failed roll-over", File.ReadAllText(file), StringComparison.Ordinal);
+            var text = File.ReadAllText(file);
+            Assert.Contains("written after the failed roll-over", text, StringComparison.Ordinal);
+
+            // The line that filled the file was written: none is told lost.
+            Assert.DoesNotContain("could not be written", text, StringComparison.Ordinal);
             Assert.Single(complaints.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         }
         finally

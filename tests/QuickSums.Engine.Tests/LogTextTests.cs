@@ -37,6 +37,31 @@ public sealed partial class LogTextTests : IDisposable
         }
     }
 
+    // Still readable: further lines indented, whatever their ends; codes shown, not dropped; short messages too.
+    [Theory]
+    [InlineData("plain text", "plain text")]
+    [InlineData("a\tb", "a\tb")]
+    [InlineData("a\nb", "a\n    b")]
+    [InlineData("a\r\nb\rc", "a\n    b\n    c")]
+    [InlineData("\u001b[2K", "\\u001b[2K")]
+    public void A_contained_message_keeps_its_lines_and_shows_its_codes(string message, string shown) =>
+        Assert.Equal(shown, LogText.Contained(message));
+
+    // Only warnings and errors go to standard error; details stay out of the console.
+    [Theory]
+    [InlineData(LogLevel.Detail, "", "")]
+    [InlineData(LogLevel.Info, "[Info] line", "")]
+    [InlineData(LogLevel.Warning, "", "[Warning] line")]
+    [InlineData(LogLevel.Error, "", "[Error] line")]
+    public void The_console_takes_each_level_to_its_stream(LogLevel level, string output, string errors)
+    {
+        var (outWriter, errorWriter) = (new StringWriter(), new StringWriter());
+
+        new ConsoleLogSink(outWriter, errorWriter).Write(new LogEntry(DateTime.UtcNow, level, "line"));
+
+        Assert.Equal((output, errors), (outWriter.ToString().TrimEnd(), errorWriter.ToString().TrimEnd()));
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [GeneratedRegex(@"^\d{4}-\d\d-\d\dT")]

@@ -28,15 +28,16 @@ public sealed class QueuedLogSinkTests
         release.Set();
     }
 
+    // The end waits for the lines, not out its drain time.
     [Fact]
-    public void What_is_queued_at_the_end_is_written_in_order()
+    public async Task What_is_queued_at_the_end_is_written_in_order()
     {
         var console = new StringWriter();
-        using (var queued = new QueuedLogSink(new ConsoleLogSink(console, console)))
-        {
-            queued.Write(Entry("first"));
-            queued.Write(Entry("second", LogLevel.Error));
-        }
+        var queued = new QueuedLogSink(new ConsoleLogSink(console, console), drainTime: TimeSpan.FromMinutes(10));
+        queued.Write(Entry("first"));
+        queued.Write(Entry("second", LogLevel.Error));
+
+        await Task.Run(queued.Dispose).WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.Equal($"[Info] first{Environment.NewLine}[Error] second{Environment.NewLine}", console.ToString());
     }
