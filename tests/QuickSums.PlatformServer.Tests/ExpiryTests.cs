@@ -75,6 +75,32 @@ public sealed class ExpiryTests
         Assert.Equal("ROUND_EXPIRED", implausible.Reason);
     }
 
+    // The first begin's answer was lost; the game signed in again and asked again late in the day,
+    // and the player's other devices logged in meanwhile: the round is played from the second begin,
+    // by the session that asked again.
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task A_round_begun_again_is_played_from_then_by_the_session_that_asked(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider, new Dictionary<string, string?> { ["Server:SweepSeconds"] = "3600" });
+        var first = await server.Client.NewPlayerAsync();
+        var round = await server.Client.BeginRoundAsync(first, "D4");
+        server.Clock.Advance(TimeSpan.FromHours(23));
+        var renewed = await server.Client.NewPlayerAsync(first.MachineCode);
+        Assert.Equal(round, await server.Client.BeginRoundAsync(renewed, "D4"));
+
+        for (var i = 0; i < 10; i++)
+        {
+            await server.Client.NewPlayerAsync(first.MachineCode);
+        }
+
+        server.Clock.Advance(TimeSpan.FromHours(2));
+        var end = await server.Client.EndAsync(renewed, round, 0);
+
+        Assert.True(end.IsSuccess, end.Body.ToString());
+        Assert.Equal(10, end.Content.GetProperty("coin").GetInt32());
+    }
+
     [Theory]
     [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
     public async Task Rounds_never_ended_are_deleted_and_ended_ones_kept(string provider)
