@@ -5,6 +5,7 @@ using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
 using QuickSums.Client.Tests.Ads;
 using QuickSums.Engine;
+using QuickSums.Sdk.SignIn;
 
 namespace QuickSums.Client.Tests.Server;
 
@@ -215,6 +216,25 @@ public sealed class GlobalGameManagerTests : IDisposable
         world.Driver.ConfirmMessageBox();
 
         Assert.True(ClientScreen.IsShown(PrePath.EmailPanel));
+        Assert.Equal(["failure"], calls);
+    }
+
+    // A Facebook or Google player is shown that service's sign-in again.
+    [Theory]
+    [InlineData(2, "Facebook-style sign-in")]
+    [InlineData(3, "Google-style sign-in")]
+    public void A_begin_refused_for_a_session_that_ran_out_signs_a_social_player_in_again_with_the_same_service(int loginType, string service)
+    {
+        Player.LoginType = loginType;
+
+        Game.SendEnterGameMsg(() => calls.Add("success"), () => calls.Add("failure"));
+        server.WaitForRequests(1);
+        server.Answer("{\"code\":\"1002\",\"content\":\"TOKEN_INVALID\"}");
+        world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the box", TimeSpan.FromSeconds(5));
+        world.Driver.ConfirmMessageBox();
+        world.Driver.StepUntil(() => AccountPicker.Current is not null, "the sign-in service's picker", TimeSpan.FromSeconds(5));
+
+        Assert.Equal(service, AccountPicker.Current!.Root.Find("Card/Service")?.GetComponent<Text>()?.Value);
         Assert.Equal(["failure"], calls);
     }
 
