@@ -15,6 +15,7 @@ public sealed class ContentFieldsTests
     [InlineData("password=p&mailAccount=a@b.co&accessToken=1&loginType=4&machineCode=m", "p", null)]
     [InlineData("machineCode=m&loginType=4&accessToken=1&mailAccount=a@b.co&password=", "", null)]
     [InlineData("machineCode=m&loginType=4&accessToken=1&mailAccount=a@b.co&password=1234567890123456", "1234567890123456", null)]
+    [InlineData("machineCode=m&loginType=4&accessToken=1&mailAccount=a@b.co&password=a&tokens", "a&tokens", null)]
     public void Values_keep_their_ampersands_and_equals_signs(string content, string password, string? token)
     {
         Assert.True(ContentFields.TryParse(content, MailLogin, out var fields, out var problem), problem);
@@ -29,6 +30,7 @@ public sealed class ContentFieldsTests
     [InlineData("junk&machineCode=m&loginType=4&accessToken=1&mailAccount=a@b.co&password=p", "content does not start with an expected field")]
     [InlineData("machineCode=m&loginType=4&accessToken=1&mailAccount=a@b.co&password=12345678901234567", "field password too long")]
     [InlineData("machineCode=m&loginType=4&accessToken=1&mailAccount=a@b.co&password=p&token=", "token empty, too long or unreadable")]
+    [InlineData("machineCode=m&loginType=4&accessToken=1&mailAccount=a@b.co&password=a\0b", "field password holds a character that cannot be stored")]
     public void Malformed_content_is_refused(string content, string expectedProblem)
     {
         Assert.False(ContentFields.TryParse(content, MailLogin, out _, out var problem));

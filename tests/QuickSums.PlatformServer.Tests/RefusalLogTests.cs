@@ -38,10 +38,13 @@ public sealed partial class RefusalLogTests : IDisposable
         await LineAsync(server, "form field content missing");
         var seconds = (int)Math.Ceiling(started.Elapsed.TotalSeconds);
 
-        var notLogged = server.Output.Select(line => NotLoggedLine().Match(line)).Where(match => match.Success)
-            .Sum(match => int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture));
+        var notLoggedCounts = server.Output.Select(line => NotLoggedLine().Match(line)).Where(match => match.Success)
+            .Select(match => int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
         var logged = server.Output.Count(line => line.Contains("Refused (unknown api) from", StringComparison.Ordinal));
-        Assert.Equal(Flood + 1, logged + notLogged);
+        Assert.Equal(Flood + 1, logged + notLoggedCounts.Sum());
+
+        // A count line only follows refusals that were left out.
+        Assert.DoesNotContain(0, notLoggedCounts);
         Assert.InRange(logged, 1, RefusalLog.LinesPerSecond * (seconds + 1));
     }
 
