@@ -40,6 +40,9 @@ public sealed class ServiceSignalTests : IDisposable
         Assert.StartsWith("HTTP/1.1 200 ", reply, StringComparison.Ordinal);
         Assert.Contains("\"code\":\"1001\"", reply, StringComparison.Ordinal);
         Assert.Equal(0, await server.ExitCodeWithinAsync(Soon));
+
+        // The operator is told that a second signal would not wait.
+        Assert.Contains(server.Output, line => line.Contains($"Stopping on SIG{signal}; a second one ends the server at once", StringComparison.Ordinal));
     }
 
     // A request whose body trickles in would hold the stop for the whole shutdown time-out.
