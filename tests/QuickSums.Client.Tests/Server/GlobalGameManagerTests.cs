@@ -123,6 +123,11 @@ public sealed class GlobalGameManagerTests : IDisposable
 
             Assert.Matches("^[0-9A-F]{32}$", Sent["beginKey"]);
             Assert.Equal(!otherRunning, Sent["beginKey"] == "0123456789ABCDEF0123456789ABCDEF");
+
+            // The key this game sends is in the file once, as its own.
+            var kept = File.ReadAllText(BeginKeys.FilePath);
+            Assert.Single(kept.Split(Sent["beginKey"])[1..]);
+            Assert.Contains($"\"key\":\"{Sent["beginKey"]}\",\"pid\":{Environment.ProcessId},", kept, StringComparison.Ordinal);
         }
         finally
         {
@@ -130,6 +135,89 @@ public sealed class GlobalGameManagerTests : IDisposable
             {
                 other.Kill();
             }
+        }
+    }
+
+    // This game's own key, whose answer may have been lost, goes before one an ended game left.
+    [Fact]
+    public void A_game_sends_its_own_kept_key_before_one_an_ended_game_left()
+    {
+        using var ended = Process.Start(new ProcessStartInfo("sleep", "30"))!;
+        var started = ended.StartTime.ToUniversalTime().Ticks;
+        ended.Kill();
+        ended.WaitForExit();
+        var me = $"\"pid\":{Environment.ProcessId},\"started\":{Process.GetCurrentProcess().StartTime.ToUniversalTime().Ticks}";
+        Directory.CreateDirectory(Path.GetDirectoryName(BeginKeys.FilePath)!);
+        File.WriteAllText(BeginKeys.FilePath, $"[{{\"rid\":\"1000007\",\"key\":\"AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA\",\"pid\":{ended.Id},\"started\":{started}}},{{\"rid\":\"1000007\",\"key\":\"0123456789ABCDEF0123456789ABCDEF\",{me}}}]");
+
+        Game.SendEnterGameMsg(null, null);
+        server.WaitForRequests(1);
+
+        Assert.Equal("0123456789ABCDEF0123456789ABCDEF", Sent["beginKey"]);
+    }
+
+    // Kept before it is sent, so a game closed meanwhile still has it; let go once a round is admitted,
+    // so the next game on the profile does not send a spent key.
+    [Fact]
+    public void A_begin_key_is_in_the_data_folder_while_its_answer_is_awaited_and_gone_once_a_round_is_admitted()
+    {
+        Game.SendEnterGameMsg(() => calls.Add("success"), null);
+        server.WaitForRequests(1);
+        var key = Sent["beginKey"];
+
+        Assert.Contains(key, File.ReadAllText(BeginKeys.FilePath), StringComparison.Ordinal);
+        server.Answer(Admitted);
+        world.Driver.StepUntil(() => calls.Count == 1, "the admitted round", TimeSpan.FromSeconds(5));
+        Assert.DoesNotContain(key, File.ReadAllText(BeginKeys.FilePath), StringComparison.Ordinal);
+    }
+
+    // A damaged file holds no key: the begin goes out with a new one.
+    [Theory]
+    [InlineData("null")]
+    [InlineData("[{\"rid\":\"1000007\",\"key\":")]
+    [InlineData("[{\"rid\":null,\"key\":null,\"pid\":1,\"started\":0}]")]
+    public void A_damaged_key_file_gives_the_begin_a_new_key(string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(BeginKeys.FilePath)!);
+        File.WriteAllText(BeginKeys.FilePath, content);
+
+        Game.SendEnterGameMsg(null, null);
+        server.WaitForRequests(1);
+
+        Assert.Matches("^[0-9A-F]{32}$", Sent["beginKey"]);
+        Assert.Contains(Sent["beginKey"], File.ReadAllText(BeginKeys.FilePath), StringComparison.Ordinal);
+    }
+
+    // A data folder that cannot take the file (here its folder's name is a file's): this run keeps
+    // the key itself, so a begin tapped again after a lost answer still gets its round; told once.
+    [Fact]
+    public void A_key_that_cannot_be_stored_is_kept_for_the_run_and_the_failure_told_once()
+    {
+        var folder = Path.GetDirectoryName(BeginKeys.FilePath)!;
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        File.WriteAllText(folder, "not a folder");
+        try
+        {
+            Game.SendEnterGameMsg(null, null);
+            server.WaitForRequests(1);
+            var lostKey = Sent["beginKey"];
+            server.Answer("Internal Server Error", 500);
+            world.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "the error box", TimeSpan.FromSeconds(5));
+            world.Driver.ConfirmMessageBox();
+
+            Game.SendEnterGameMsg(null, null);
+            server.WaitForRequests(2);
+
+            Assert.Equal(lostKey, Sent["beginKey"]);
+            Assert.Single(world.Logs.Messages, m => m.StartsWith("The keys of begin calls cannot be stored", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(folder);
         }
     }
 
