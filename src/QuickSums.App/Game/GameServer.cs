@@ -25,6 +25,7 @@ internal sealed class GameServer : IDisposable
 {
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan StandbyCheck = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan ConnectPatience = TimeSpan.FromSeconds(2);
 
     private readonly Task<Plan> preparing;
     private readonly Task<IdentityServiceHost?> identity;
@@ -165,7 +166,7 @@ internal sealed class GameServer : IDisposable
 
         // The process's first socket takes 10-30 ms to make: the port is tried while the server's settings are read.
         var endpoint = settings.Endpoint;
-        var free = Task.Run(() => IsFree(endpoint.Port));
+        var free = Task.Run(() => IsFreeAsync(endpoint.Port));
         var server = settings.Server(Path.Combine(paths.DataFolder, "server"));
         if (await free.ConfigureAwait(false))
         {
@@ -186,16 +187,25 @@ internal sealed class GameServer : IDisposable
             $"Port {endpoint.Port} of the platform endpoint {endpoint} is taken by another program, which is not a Quick Sums platform server; close it, or move the endpoint (QUICKSUMS_Platform__Endpoint).");
     }
 
-    private static bool IsFree(int port)
+    // Whether nothing listens at the port. The check connects instead of binding a listener: one held
+    // for the check, however briefly, makes another game starting at that moment (a double click) take
+    // the port for another program's, or fail to bind its own server there.
+    private static async Task<bool> IsFreeAsync(int port)
     {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        using var patience = new CancellationTokenSource(ConnectPatience);
         try
         {
-            using var listener = new TcpListener(IPAddress.Loopback, port);
-            listener.Start();
+            await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port), patience.Token).ConfigureAwait(false);
+            return false;
+        }
+        catch (SocketException error) when (error.SocketErrorCode == SocketError.ConnectionRefused)
+        {
             return true;
         }
-        catch (SocketException error) when (error.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        catch (OperationCanceledException)
         {
+            // A listener too busy to take the connection still holds the port.
             return false;
         }
     }
@@ -242,7 +252,7 @@ internal sealed class GameServer : IDisposable
             while (true)
             {
                 await Task.Delay(StandbyCheck, closing).ConfigureAwait(false);
-                if (!IsFree(plan.Port))
+                if (!await IsFreeAsync(plan.Port).ConfigureAwait(false))
                 {
                     continue;
                 }
