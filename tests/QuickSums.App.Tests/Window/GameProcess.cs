@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using QuickSums.Testing.Net;
+using QuickSums.Testing.Signals;
 using QuickSums.Testing.Window;
 
 namespace QuickSums.App.Tests.Window;
@@ -25,7 +26,9 @@ internal sealed class GameProcess : IDisposable
 
     private GameProcess(string display, IReadOnlyDictionary<string, string> environment, string? shellSetUp, string[] args)
     {
-        var start = new ProcessStartInfo(shellSetUp is null ? "dotnet" : "bash") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = TerminalStart.For(shellSetUp is null ? "dotnet" : "bash", []);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
         if (shellSetUp is not null)
         {
             // bash sets up what the game inherits, then becomes the game, so the process is the game's.

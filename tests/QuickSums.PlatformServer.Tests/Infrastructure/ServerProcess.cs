@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Text.RegularExpressions;
+using QuickSums.Testing.Signals;
 
 namespace QuickSums.PlatformServer.Tests.Infrastructure;
 
@@ -154,12 +155,10 @@ internal sealed partial class ServerProcess : IDisposable
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         string[] server = [dotnet, Path.Combine(AppContext.BaseDirectory, "QuickSums.PlatformServer.dll"), "--urls", "http://127.0.0.1:0", .. args];
         string[] command = [.. launcher, .. server];
-        var start = new ProcessStartInfo(command[0], command[1..])
-        {
-            WorkingDirectory = AppContext.BaseDirectory,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+        var start = TerminalStart.For(command[0], command[1..]);
+        start.WorkingDirectory = AppContext.BaseDirectory;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
         foreach (var (key, value) in settings)
         {
             start.Environment["QUICKSUMS_" + key.Replace(":", "__", StringComparison.Ordinal)] = value;
