@@ -49,8 +49,17 @@ public sealed class SqliteLogTests : IDisposable
         var file = Path.Combine(folder, "bound.db");
         await using var database = await SqliteDatabase.OpenAsync(file);
         await database.WriteAsync(s => s.ExecuteAsync("CREATE TABLE notes (id INTEGER PRIMARY KEY, body BLOB NOT NULL)"));
-        await Task.WhenAll(Enumerable.Range(0, Writers).Select(w => WriteNotesAsync(database, w)));
-        var grown = new FileInfo(file + "-wal").Length;
+        long grown;
+        // A reader held on the first snapshot keeps the copies from catching up: the log grows however
+        // slowly the writes run, and an idle writer cannot cut it back before its length is read.
+        await using (var reader = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString()))
+        {
+            await reader.OpenAsync();
+            await using var snapshot = reader.BeginTransaction(deferred: true);
+            await new DbSession(reader, snapshot, SqlDialect.Sqlite).ScalarAsync<long>("SELECT count(*) FROM notes");
+            await Task.WhenAll(Enumerable.Range(0, Writers).Select(w => WriteNotesAsync(database, w)));
+            grown = new FileInfo(file + "-wal").Length;
+        }
 
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (new FileInfo(file + "-wal").Length > LogBoundBytes && DateTime.UtcNow < deadline)
