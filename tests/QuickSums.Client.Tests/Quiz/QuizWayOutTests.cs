@@ -114,7 +114,9 @@ public sealed class QuizWayOutTests : IDisposable
             }
         }
 
-        var box = World.Driver.WaitForMessageBox();
+        // The box comes with the server's reply, which takes real time however fast the game time runs.
+        World.Driver.StepUntil(() => ClientScreen.MessageBox is not null, "a message box", ReplyTime);
+        var box = ClientScreen.MessageBox!;
         World.Driver.StepUntil(() => box.Text.Length > 0, "the box's text", ReplyTime);
         Assert.Equal(boxText, box.Text);
         var session = (PlayerManager.Instance.Coin, PlayerManager.Instance.CurrentPower);
