@@ -7,6 +7,10 @@ namespace QuickSums.PlatformServer.Storage;
 internal sealed class PostgresDatabase(NpgsqlDataSource dataSource) : IDatabase
 {
     private const int MaxAttempts = 5;
+    // Each wait for the database: for a connection, its connect, each statement. A statement timed out
+    // on a link that has gone quiet takes up to three of them (its own, then the connect and the
+    // answer of its cancel request), still inside the client's 15 s.
+    private const int WaitSeconds = 3;
 
     // Throws DatabaseUnusableException when the server cannot be reached or refuses the database.
     public static async Task<PostgresDatabase> OpenAsync(string connectionString)
@@ -63,8 +67,11 @@ internal sealed class PostgresDatabase(NpgsqlDataSource dataSource) : IDatabase
         new NpgsqlDataSourceBuilder(Settings(connectionString).ConnectionString).Build();
 
     // Unless the connection string says otherwise: the server's few statements stay parsed and
-    // planned on each connection, and a connection going back to the pool is not reset, since no
-    // unit of work changes the state of its session (every one ends its transaction).
+    // planned on each connection, a connection going back to the pool is not reset, since no
+    // unit of work changes the state of its session (every one ends its transaction), and a call
+    // waits at most WaitSeconds for a connection and for each statement (a row lock included), so a
+    // database out of reach or a lock held elsewhere gets the call a failure reply within the
+    // client's own time-out, where Npgsql's 15 s and 30 s would outlast it.
     internal static NpgsqlConnectionStringBuilder Settings(string connectionString)
     {
         var settings = new NpgsqlConnectionStringBuilder(connectionString);
@@ -79,6 +86,16 @@ internal sealed class PostgresDatabase(NpgsqlDataSource dataSource) : IDatabase
         if (!given.Contains("No Reset On Close"))
         {
             settings.NoResetOnClose = true;
+        }
+
+        if (!given.Contains("Timeout"))
+        {
+            settings.Timeout = WaitSeconds;
+        }
+
+        if (!given.Contains("Command Timeout"))
+        {
+            settings.CommandTimeout = WaitSeconds;
         }
 
         return settings;

@@ -11,3 +11,14 @@ public sealed class PostgresFactAttribute : FactAttribute
         }
     }
 }
+
+public sealed class PostgresTheoryAttribute : TheoryAttribute
+{
+    public PostgresTheoryAttribute()
+    {
+        if (Providers.PostgresConnectionString is null)
+        {
+            Skip = "QUICKSUMS_TEST_PG is not set, so the server tests ran against SQLite only";
+        }
+    }
+}

@@ -29,14 +29,15 @@ internal sealed class TestServer : IAsyncDisposable
 
     public string OutboxFolder => Path.Combine(DataFolder, "outbox");
 
-    public static async Task<TestServer> StartAsync(string provider, IDictionary<string, string?>? settings = null)
+    // `reach` turns the database's connection string into the one the server is given (a link in between).
+    public static async Task<TestServer> StartAsync(string provider, IDictionary<string, string?>? settings = null, Func<string, string>? reach = null)
     {
         var dataFolder = Directory.CreateTempSubdirectory("quicksums-server-test-").FullName;
         var database = await TestDatabase.CreateAsync(provider, dataFolder);
         var overrides = new Dictionary<string, string?>((await TestIssuer.Shared).TrustedFor("facebook", "google"))
         {
             ["Server:DatabaseProvider"] = provider,
-            ["Server:ConnectionString"] = database.ConnectionString,
+            ["Server:ConnectionString"] = reach is null ? database.ConnectionString : reach(database.ConnectionString),
             ["Server:DataFolder"] = dataFolder,
             ["Server:Mail:SmtpHost"] = "",
             ["Server:Mail:OutboxFolder"] = "",
