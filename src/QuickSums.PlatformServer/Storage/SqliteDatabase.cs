@@ -16,6 +16,9 @@ internal sealed class SqliteDatabase : IDatabase
     // A small write can still land in space that a failed larger one left in the log, so the
     // free space of the disk is checked as well: the log and the file need room to grow.
     private const long MinFreeBytes = 1 << 20;
+    // How long a statement waits for a lock that another program holds on the file (a shell left
+    // in a write transaction, a backup) before its call gets a failure reply, inside the client's 15 s.
+    private const int LockWaitSeconds = 3;
 
     private readonly string connectionString;
     private readonly SqliteConnection writer;
@@ -69,7 +72,7 @@ internal sealed class SqliteDatabase : IDatabase
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            DefaultTimeout = 30,
+            DefaultTimeout = LockWaitSeconds,
         }.ToString();
 
         var writer = new SqliteConnection(connectionString);
@@ -78,7 +81,7 @@ internal sealed class SqliteDatabase : IDatabase
             await writer.OpenAsync();
             // WAL keeps committed transactions across a killed process; NORMAL skips the fsync per commit.
             await new DbSession(writer, null, SqlDialect.Sqlite).ExecuteAsync(
-                "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000; PRAGMA wal_autocheckpoint=0;");
+                $"PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout={LockWaitSeconds * 1000}; PRAGMA wal_autocheckpoint=0;");
             await Migrator.ApplyAsync(writer, SqlDialect.Sqlite);
         }
         catch (SqliteException error)
@@ -186,9 +189,10 @@ internal sealed class SqliteDatabase : IDatabase
             return;
         }
 
-        if (batch.Count == 1)
+        // A lock held elsewhere stops every unit alike: run one by one, each would wait for it again.
+        if (batch.Count == 1 || error is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_BUSY })
         {
-            batch[0].Fail(error);
+            batch.ForEach(unit => unit.Fail(error));
             return;
         }
 
