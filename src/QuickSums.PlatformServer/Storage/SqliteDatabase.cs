@@ -31,6 +31,7 @@ internal sealed class SqliteDatabase : IDatabase
     private long lastCommitAt;
     private readonly SqliteLogLimits limits;
     private readonly string path;
+    private readonly SqliteFileIdentity file;
 
     private SqliteDatabase(string connectionString, string path, SqliteConnection writer, SqliteLogLimits limits)
     {
@@ -38,6 +39,7 @@ internal sealed class SqliteDatabase : IDatabase
         this.writer = writer;
         this.limits = limits;
         this.path = path;
+        file = new SqliteFileIdentity(path);
         log = new SqliteLog(connectionString, path, limits);
         writerThread = new Thread(RunWriter) { IsBackground = true, Name = "sqlite-writer" };
         writerThread.Start();
@@ -132,6 +134,7 @@ internal sealed class SqliteDatabase : IDatabase
         log.Dispose();
         statements.Dispose();
         await writer.DisposeAsync();
+        file.Dispose();
     }
 
     private bool HasRoomToGrow()
@@ -189,8 +192,9 @@ internal sealed class SqliteDatabase : IDatabase
             return;
         }
 
-        // A lock held elsewhere stops every unit alike: run one by one, each would wait for it again.
-        if (batch.Count == 1 || error is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_BUSY })
+        // A lock held elsewhere, or the file gone, stops every unit alike: run one by one, each
+        // would wait for the lock again.
+        if (batch.Count == 1 || error is DatabaseUnusableException or SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_BUSY })
         {
             batch.ForEach(unit => unit.Fail(error));
             return;
@@ -208,6 +212,11 @@ internal sealed class SqliteDatabase : IDatabase
     // Runs the units in one transaction and completes them once it has committed; returns the error otherwise.
     private Exception? TryRun(List<IWriteUnit> units)
     {
+        if (!file.InPlace)
+        {
+            return new DatabaseUnusableException($"The database file {path} was deleted, moved or replaced under the running server; its writes would be lost.");
+        }
+
         try
         {
             using var transaction = writer.BeginTransaction();
