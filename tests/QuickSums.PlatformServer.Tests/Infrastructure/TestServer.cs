@@ -33,7 +33,8 @@ internal sealed class TestServer : IAsyncDisposable
     public static async Task<TestServer> StartAsync(string provider, IDictionary<string, string?>? settings = null, Func<string, string>? reach = null)
     {
         var dataFolder = Directory.CreateTempSubdirectory("quicksums-server-test-").FullName;
-        var database = await TestDatabase.CreateAsync(provider, dataFolder);
+        // A SQLite file lies in the data folder the settings give, when they give one.
+        var database = await TestDatabase.CreateAsync(provider, settings?.TryGetValue("Server:DataFolder", out var given) == true && given is not null ? given : dataFolder);
         var overrides = new Dictionary<string, string?>((await TestIssuer.Shared).TrustedFor("facebook", "google"))
         {
             ["Server:DatabaseProvider"] = provider,
