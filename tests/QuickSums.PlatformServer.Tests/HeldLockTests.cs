@@ -48,6 +48,26 @@ public sealed class HeldLockTests
         Assert.True((await server.Client.EndAsync(others[0], await server.Client.BeginRoundAsync(others[0]), 0)).IsSuccess);
     }
 
+    // More calls wait for the file's write lock than one transaction takes: each is answered within
+    // the bound, not after the batches before it have each waited out the lock.
+    [Fact]
+    public async Task A_flood_held_by_the_sqlite_write_lock_is_answered_within_a_bound()
+    {
+        await using var server = await TestServer.StartAsync(Providers.Sqlite);
+        var player = await server.Client.NewPlayerAsync();
+
+        await using (var holder = await HoldLockAsync(server.Database, player))
+        {
+            var logins = await Task.WhenAll(Enumerable.Range(0, 1200).Select(_ => TimedAsync(() => server.Client.DeviceLoginAsync(Guid.NewGuid().ToString("N")))));
+
+            Assert.All(logins, login => Assert.Equal((503, "SERVER_ERROR"), (login.Reply.Status, login.Reply.Reason)));
+            var slowest = logins.Max(login => login.Took);
+            Assert.True(slowest < ReplyBound, $"a call held by the lock took {slowest} to fail");
+        }
+
+        Assert.True((await server.Client.EndAsync(player, await server.Client.BeginRoundAsync(player), 0)).IsSuccess);
+    }
+
     // A connection of another client with the lock taken; disposing it ends its transaction.
     private static async Task<DbConnection> HoldLockAsync(TestDatabase database, Player player)
     {

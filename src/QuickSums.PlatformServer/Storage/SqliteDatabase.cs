@@ -8,7 +8,8 @@ namespace QuickSums.PlatformServer.Storage;
 // otherwise its unit waits in a queue, and the units waiting there run together in one
 // transaction on a thread of the writer's own. Every caller is answered only after its
 // transaction has committed (group commit). When a unit fails, the batch is rolled back and its units run again one transaction
-// each, so one unit's failure never undoes another's work. Readers use pooled connections of
+// each, so one unit's failure never undoes another's work; a failure of the whole database (a lock
+// held by another program, the file gone) fails the batch and the units waiting behind it at once. Readers use pooled connections of
 // their own (WAL mode). SqliteLog keeps the write-ahead log's upkeep off the writer's busy path.
 internal sealed class SqliteDatabase : IDatabase
 {
@@ -192,11 +193,22 @@ internal sealed class SqliteDatabase : IDatabase
             return;
         }
 
-        // A lock held elsewhere, or the file gone, stops every unit alike: run one by one, each
-        // would wait for the lock again.
-        if (batch.Count == 1 || error is DatabaseUnusableException or SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_BUSY })
+        // A lock held elsewhere, or the file gone, stops every unit alike, the waiting ones too: run
+        // one by one, or batch after batch, each would wait out the lock again.
+        if (error is DatabaseUnusableException or SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_BUSY })
         {
             batch.ForEach(unit => unit.Fail(error));
+            while (queue.TryTake(out var waiting))
+            {
+                waiting.Fail(error);
+            }
+
+            return;
+        }
+
+        if (batch.Count == 1)
+        {
+            batch[0].Fail(error);
             return;
         }
 
