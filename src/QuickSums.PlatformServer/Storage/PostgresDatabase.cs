@@ -7,7 +7,7 @@ namespace QuickSums.PlatformServer.Storage;
 internal sealed class PostgresDatabase(NpgsqlDataSource dataSource) : IDatabase
 {
     private const int MaxAttempts = 5;
-    // Each wait for the database: for a connection, its connect, each statement. A statement timed out
+    // Each wait of a call for the database: for a connection, its connect, each statement. A statement timed out
     // on a link that has gone quiet takes up to three of them (its own, then the connect and the
     // answer of its cancel request), still inside the client's 15 s.
     private const int WaitSeconds = 3;
@@ -18,7 +18,11 @@ internal sealed class PostgresDatabase(NpgsqlDataSource dataSource) : IDatabase
         var dataSource = DataSource(connectionString);
         try
         {
-            await using var connection = await dataSource.OpenConnectionAsync();
+            // The start waits as Npgsql does by default (or as the connection string says): a database
+            // still starting, or a machine busy starting much at once, is no player's call waiting.
+            // Its connection is not kept: the calls have a pool of their own.
+            await using var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ToString());
+            await connection.OpenAsync();
             await Migrator.ApplyAsync(connection, SqlDialect.Postgres);
         }
         catch (NpgsqlException error)
