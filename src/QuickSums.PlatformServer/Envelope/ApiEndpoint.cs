@@ -10,13 +10,12 @@ namespace QuickSums.PlatformServer.Envelope;
 
 // POST /API: checks the clear form fields, decrypts the content and hands it to the named operation.
 // Whatever a client sends gets a JSON reply.
-internal sealed partial class ApiEndpoint(
+internal sealed class ApiEndpoint(
     PlatformSettings settings,
     ContentCipher cipher,
     IEnumerable<IApiOperation> operations,
     ServerMetrics metrics,
-    RefusalLog refusals,
-    ILogger<ApiEndpoint> logger)
+    RefusalLog refusals)
 {
     public const int MaxBodyBytes = 16 * 1024;
 
@@ -42,7 +41,7 @@ internal sealed partial class ApiEndpoint(
 
         if (reply.Reason is { } reason)
         {
-            refusals.Refused(api ?? "(unknown api)", context.Connection.RemoteIpAddress?.ToString() ?? "-", reason, reply.Detail ?? "");
+            refusals.Refused(api ?? "(unknown api)", context.Connection.RemoteIpAddress?.ToString() ?? "-", reason, reply.Detail ?? "", reply.Error);
         }
 
         await reply.WriteAsync(context.Response);
@@ -121,7 +120,7 @@ internal sealed partial class ApiEndpoint(
         }
     }
 
-    private async Task<ApiReply?> RunAsync(IApiOperation operation, string content, HttpContext context)
+    private static async Task<ApiReply?> RunAsync(IApiOperation operation, string content, HttpContext context)
     {
         try
         {
@@ -134,8 +133,7 @@ internal sealed partial class ApiEndpoint(
         }
         catch (Exception error)
         {
-            LogFailed(logger, error, operation.Api);
-            return ApiReply.Refused(Refusals.ServerError, null, StatusCodes.Status503ServiceUnavailable);
+            return ApiReply.Failed(error);
         }
     }
 
@@ -153,7 +151,4 @@ internal sealed partial class ApiEndpoint(
 
         return operation is null ? ApiReply.Refused(Refusals.UnknownApi) : null;
     }
-
-    [LoggerMessage(Level = LogLevel.Error, Message = "{Api} failed")]
-    private static partial void LogFailed(ILogger logger, Exception error, string api);
 }

@@ -12,13 +12,14 @@ internal sealed class ApiReply
     private readonly object content;
     private readonly JsonTypeInfo contentType;
 
-    private ApiReply(string code, object content, JsonTypeInfo contentType, int statusCode, string? detail = null)
+    private ApiReply(string code, object content, JsonTypeInfo contentType, int statusCode, string? detail = null, Exception? error = null)
     {
         Code = code;
         this.content = content;
         this.contentType = contentType;
         StatusCode = statusCode;
         Detail = detail;
+        Error = error;
     }
 
     public string Code { get; }
@@ -31,6 +32,9 @@ internal sealed class ApiReply
     // What exactly was wrong, for the log only; never holds a secret.
     public string? Detail { get; }
 
+    // The failure behind a server error, for the log only.
+    public Exception? Error { get; }
+
     public static ApiReply Success<T>(T content, JsonTypeInfo<T> contentType)
         where T : notnull => new(SuccessCode, content, contentType, StatusCodes.Status200OK);
 
@@ -38,6 +42,10 @@ internal sealed class ApiReply
 
     public static ApiReply Refused(string reason, string? detail = null, int statusCode = StatusCodes.Status200OK) =>
         new(RefusalCode, reason, EnvelopeJsonContext.Default.String, statusCode, detail);
+
+    // An operation that failed (its database out of reach, most often): the client may try again.
+    public static ApiReply Failed(Exception error) =>
+        new(RefusalCode, Refusals.ServerError, EnvelopeJsonContext.Default.String, StatusCodes.Status503ServiceUnavailable, error: error);
 
     public async Task WriteAsync(HttpResponse response)
     {

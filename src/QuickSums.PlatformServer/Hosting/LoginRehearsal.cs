@@ -28,8 +28,7 @@ internal static class LoginRehearsal
             [login],
             // Counted apart: no client made this call.
             RehearsalMetrics,
-            services.GetRequiredService<RefusalLog>(),
-            services.GetRequiredService<ILogger<ApiEndpoint>>());
+            services.GetRequiredService<RefusalLog>());
         var context = new DefaultHttpContext { RequestServices = services };
         context.Request.Method = HttpMethods.Post;
         context.Request.ContentType = "application/x-www-form-urlencoded";
