@@ -59,6 +59,27 @@ public sealed class SqliteFileTests
         Assert.Equal(10, (await server.Client.DeviceLoginAsync(player.MachineCode)).Content.GetProperty("coin").GetInt64());
     }
 
+    // The file is known by the path it was opened at, not the one its folders' links lead to.
+    [Fact]
+    public async Task A_data_folder_reached_through_a_link_takes_writes()
+    {
+        var real = Directory.CreateTempSubdirectory("quicksums-linked-data-").FullName;
+        var linked = real + ".link";
+        Directory.CreateSymbolicLink(linked, real);
+        try
+        {
+            await using var server = await TestServer.StartAsync(Providers.Sqlite, new Dictionary<string, string?> { ["Server:DataFolder"] = linked });
+            var player = await server.Client.NewPlayerAsync();
+            Assert.True((await server.Client.EndAsync(player, await server.Client.BeginRoundAsync(player), 0)).IsSuccess);
+            Assert.Equal(HttpStatusCode.OK, await HealthAsync(server));
+        }
+        finally
+        {
+            Directory.Delete(linked);
+            Directory.Delete(real, recursive: true);
+        }
+    }
+
     // A copy of the database as it is now, as a backup tool takes one.
     private static async Task<string> BackupAsync(string file)
     {
