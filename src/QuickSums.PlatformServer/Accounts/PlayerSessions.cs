@@ -30,17 +30,33 @@ internal sealed class PlayerSessions(ServerSettings settings)
         return SessionToken.Format(sessionId, session.Secret);
     }
 
-    // Whether `token` (parsed before the unit of work; null when it did not parse) is a live session of the player.
-    public static async Task<bool> IsSessionOfAsync(DbSession s, SessionToken? token, long playerId, long now) =>
+    // The player, its row locked until the unit of work ends, when `token` (parsed before the unit
+    // of work; null when it did not parse) is a live session of theirs; null otherwise.
+    public static async Task<PlayerRow?> LockPlayerOfAsync(DbSession s, SessionToken? token, long playerId, long now) =>
         token is not null
-        && await Sessions.FindAsync(s, token.SessionId) is { } row
-        && IsLive(row, token, playerId, now);
+        && await Sessions.FindWithPlayerAsync(s, token.SessionId, playerId) is { } found
+        && IsLive(found.Session, token, playerId, now)
+            ? found.Player
+            : null;
+
+    // The round, locked until the unit of work ends, and whether `token` may end it.
+    public static async Task<(RoundRow? Round, bool MayEnd)> LockRoundAsync(DbSession s, SessionToken? token, long playerId, long roundId, long now)
+    {
+        // No session has id 0: a call without a token reads the round alone.
+        if (await Rounds.LockWithSessionAsync(s, roundId, token?.SessionId ?? 0) is { } found)
+        {
+            return (found.Round, MayEnd(token, found.Session, playerId, found.Round, now));
+        }
+
+        var session = token is null ? null : await Sessions.FindAsync(s, token.SessionId);
+        return (null, MayEnd(token, session, playerId, null, now));
+    }
 
     // Whether `token` may end `round`: a live session of the player, or the session that began the
     // round whatever became of it since (revoked by later logins, expired). A session that is gone
     // leaves no secret to check the token against; the round's own secret, given only to that
-    // session, then proves the caller.
-    public static async Task<bool> MayEndAsync(DbSession s, SessionToken? token, long playerId, RoundRow? round, long now)
+    // session, then proves the caller. `row` is the token's session as stored, if it is.
+    private static bool MayEnd(SessionToken? token, SessionRow? row, long playerId, RoundRow? round, long now)
     {
         if (token is null)
         {
@@ -48,7 +64,7 @@ internal sealed class PlayerSessions(ServerSettings settings)
         }
 
         var began = round?.SessionId == token.SessionId;
-        return await Sessions.FindAsync(s, token.SessionId) is { } row
+        return row is not null
             ? IsLive(row, token, playerId, now) || (began && SecretTokens.EqualInConstantTime(token.SecretHash, row.SecretHash))
             : began;
     }

@@ -37,13 +37,11 @@ internal sealed class BeginGameOperation(
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         return await database.WriteAsync(async s =>
         {
-            if (!await PlayerSessions.IsSessionOfAsync(s, token, playerId, now))
+            if (await PlayerSessions.LockPlayerOfAsync(s, token, playerId, now) is not { } player)
             {
                 return ApiReply.Refused(Refusals.TokenInvalid);
             }
 
-            var player = await Players.LockAsync(s, playerId)
-                ?? throw new InvalidOperationException("A session refers to a missing player.");
             if (beginKey is not null && await Rounds.BegunWithAsync(s, playerId, beginKey) is { } earlier)
             {
                 var current = power.Current(new PowerState(player.Power, player.PowerAt), now).Power;

@@ -47,8 +47,8 @@ internal sealed class EndGameOperation(
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         return await database.WriteAsync(async s =>
         {
-            var round = await Rounds.LockAsync(s, roundId);
-            if (!await PlayerSessions.MayEndAsync(s, token, playerId, round, now))
+            var (round, mayEnd) = await PlayerSessions.LockRoundAsync(s, token, playerId, roundId, now);
+            if (!mayEnd)
             {
                 return ApiReply.Refused(Refusals.TokenInvalid);
             }

@@ -31,7 +31,7 @@ internal sealed class DbSession(DbConnection connection, DbTransaction? transact
         }
 
         await ExecuteAsync(sql, parameters);
-        return await ScalarAsync<long>(lastInsertedId);
+        return lastInsertedId(connection);
     }
 
     public async Task<T?> RowAsync<T>(string sql, Func<DbDataReader, T> read, params (string Name, object? Value)[] parameters)

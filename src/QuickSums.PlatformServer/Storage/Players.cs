@@ -6,7 +6,11 @@ internal sealed record PlayerRow(long Id, long Coin, int Power, long PowerAt)
 {
     public const string Columns = "id, coin, power, power_at";
 
-    public static PlayerRow Read(DbDataReader r) => new(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetInt64(3));
+    // From the reader's columns `first` onwards, in the order of Columns.
+    public static PlayerRow Read(DbDataReader r, int first) =>
+        new(r.GetInt64(first), r.GetInt64(first + 1), r.GetInt32(first + 2), r.GetInt64(first + 3));
+
+    public static PlayerRow Read(DbDataReader r) => Read(r, 0);
 }
 
 internal static class Players

@@ -4,7 +4,8 @@ namespace QuickSums.PlatformServer.Storage;
 
 internal sealed record RoundRow(string Secret, long PlayerId, long? SessionId, int Coins, long BegunAt, int? Score, long? BalanceAfter, int? PowerAfter)
 {
-    public const string Columns = "secret, player_id, session_id, coins, begun_at, score, balance_after, power_after";
+    // As named in queries that call the table `r`.
+    public const string Columns = "r.secret, r.player_id, r.session_id, r.coins, r.begun_at, r.score, r.balance_after, r.power_after";
 
     public static RoundRow Read(DbDataReader r) => new(
         r.GetString(0),
@@ -16,6 +17,9 @@ internal sealed record RoundRow(string Secret, long PlayerId, long? SessionId, i
         r.IsDBNull(6) ? null : r.GetInt64(6),
         r.IsDBNull(7) ? null : r.GetInt32(7));
 }
+
+// A round with the session a token names, when that session is still stored.
+internal sealed record RoundWithSession(RoundRow Round, SessionRow? Session);
 
 // A round found by the key of the begin call that opened it.
 internal sealed record KeyedRound(long Id, string Secret, int Coins, bool Ended)
@@ -60,8 +64,13 @@ internal static class Rounds
         ("@begunBy", begunBy),
         ("@limit", limit));
 
-    public static Task<RoundRow?> LockAsync(DbSession s, long id) =>
-        s.RowAsync($"SELECT {RoundRow.Columns} FROM rounds WHERE id = @id{s.Dialect.LockRow}", RoundRow.Read, ("@id", id));
+    // The round, locked until the unit of work ends, read in one statement with the session `sessionId`.
+    public static Task<RoundWithSession?> LockWithSessionAsync(DbSession s, long id, long sessionId) => s.RowAsync(
+        $"SELECT {RoundRow.Columns}, {SessionRow.Columns} FROM rounds r LEFT JOIN sessions s ON s.id = @sessionId "
+        + $"WHERE r.id = @id{s.Dialect.LockRowsOf("r")}",
+        r => new RoundWithSession(RoundRow.Read(r), SessionRow.Read(r, 8)),
+        ("@id", id),
+        ("@sessionId", sessionId));
 
     // Keeps the reply of the end call so that a repeated call gets the same answer.
     public static Task EndAsync(DbSession s, long id, int score, long now, long balanceAfter, int powerAfter) => s.ExecuteAsync(

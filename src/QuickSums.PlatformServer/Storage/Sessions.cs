@@ -4,8 +4,18 @@ namespace QuickSums.PlatformServer.Storage;
 
 internal sealed record SessionRow(string SecretHash, long PlayerId, long ExpiresAt)
 {
-    public static SessionRow Read(DbDataReader r) => new(r.GetString(0), r.GetInt64(1), r.GetInt64(2));
+    // As named in queries that call the table `s`.
+    public const string Columns = "s.secret_hash, s.player_id, s.expires_at";
+
+    // From the reader's columns `first` onwards, in the order of Columns; null when they are NULL (an outer join found none).
+    public static SessionRow? Read(DbDataReader r, int first) => r.IsDBNull(first)
+        ? null
+        : new(r.GetString(first), r.GetInt64(first + 1), r.GetInt64(first + 2));
+
+    public static SessionRow Read(DbDataReader r) => Read(r, 0)!;
 }
+
+internal sealed record SessionOfPlayer(SessionRow Session, PlayerRow Player);
 
 internal static class Sessions
 {
@@ -32,7 +42,16 @@ internal static class Sessions
         ("@limit", limit));
 
     public static Task<SessionRow?> FindAsync(DbSession s, long id) => s.RowAsync(
-        "SELECT secret_hash, player_id, expires_at FROM sessions WHERE id = @id",
+        $"SELECT {SessionRow.Columns} FROM sessions s WHERE id = @id",
         SessionRow.Read,
         ("@id", id));
+
+    // The session when it is the player's, read with the player in one statement; the player's row
+    // stays locked until the unit of work ends, so parallel calls queue behind it.
+    public static Task<SessionOfPlayer?> FindWithPlayerAsync(DbSession s, long id, long playerId) => s.RowAsync(
+        $"SELECT {SessionRow.Columns}, p.id, p.coin, p.power, p.power_at FROM sessions s "
+        + $"JOIN players p ON p.id = s.player_id WHERE s.id = @id AND s.player_id = @playerId{s.Dialect.LockRowsOf("p")}",
+        r => new SessionOfPlayer(SessionRow.Read(r, 0)!, PlayerRow.Read(r, 3)),
+        ("@id", id),
+        ("@playerId", playerId));
 }
