@@ -55,6 +55,24 @@ public sealed class ExpiryTests
         Assert.True((await server.Client.BeginAsync(fresh)).IsSuccess);
     }
 
+    // A new session never takes the id of a swept one, whose round could then not be ended.
+    [Theory]
+    [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task A_round_begun_just_before_its_session_expired_is_ended_after_the_session_is_swept(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider, QuickSweep);
+        var player = await server.Client.NewPlayerAsync();
+        await server.Client.NewPlayerAsync();
+        server.Clock.Advance(TimeSpan.FromDays(30) - TimeSpan.FromHours(1));
+        var round = await server.Client.BeginRoundAsync(player);
+        server.Clock.Advance(TimeSpan.FromHours(2));
+
+        await WaitForAsync(server, "SELECT COUNT(*) FROM sessions", 1);
+        await server.Client.NewPlayerAsync();
+
+        Assert.True((await server.Client.EndAsync(player, round, 0)).IsSuccess);
+    }
+
     [Theory]
     [MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
     public async Task A_round_not_ended_within_a_day_takes_no_score(string provider)

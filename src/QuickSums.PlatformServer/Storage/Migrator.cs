@@ -3,7 +3,9 @@ using System.Reflection;
 
 namespace QuickSums.PlatformServer.Storage;
 
-// Applies the embedded Migrations/NNN_name.sql scripts that the database has not seen yet.
+// Applies the embedded Migrations/NNN_name.sql scripts that the database has not seen yet. A script
+// named NNN_name.sqlite.sql or NNN_name.postgres.sql runs on that database only; the other one
+// records it as seen.
 internal static class Migrator
 {
     private const string ResourcePrefix = "QuickSums.PlatformServer.Storage.Migrations.";
@@ -27,7 +29,11 @@ internal static class Migrator
                 continue;
             }
 
-            await s.ExecuteAsync(dialect.Apply(sql));
+            if (Path.GetExtension(name) is not { Length: > 0 } only || only[1..] == dialect.Name)
+            {
+                await s.ExecuteAsync(dialect.Apply(sql));
+            }
+
             await s.ExecuteAsync(
                 "INSERT INTO schema_migrations (version, name) VALUES (@version, @name)",
                 ("@version", version),

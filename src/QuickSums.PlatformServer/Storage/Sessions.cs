@@ -34,10 +34,13 @@ internal static class Sessions
 
     // Deletes those of the `limit` oldest sessions that expired by `now`; how many. Sessions expire
     // in the order they were made, unless Server:SessionDays was shortened or the clock stepped
-    // back: a later session that expires first then waits until those before it expire.
+    // back: a later session that expires first then waits until those before it expire. The newest
+    // session stays, so that SQLite, which gives a new row the largest id plus one, never gives a
+    // swept session's id again: a round begun by that session may still be ended with its token.
     public static Task<int> DeleteExpiredAsync(DbSession s, long now, int limit) => s.ExecuteAsync(
         "DELETE FROM sessions WHERE id IN (SELECT id FROM "
-        + $"(SELECT id, expires_at FROM sessions ORDER BY id LIMIT @limit{s.Dialect.SkipLocked}) oldest WHERE expires_at <= @now)",
+        + $"(SELECT id, expires_at FROM sessions ORDER BY id LIMIT @limit{s.Dialect.SkipLocked}) oldest "
+        + "WHERE expires_at <= @now AND id < (SELECT MAX(id) FROM sessions))",
         ("@now", now),
         ("@limit", limit));
 
