@@ -15,6 +15,10 @@ public sealed class MainPanel : Behaviour
     private const float FadeSeconds = 0.25f;
     private const int Lives = 3;
 
+    // Nobody reads a question this fast: a tap this early is the rest of a double tap, or of taps meant
+    // for what the screen showed before (the video's Close), and would cost a heart on an unseen question.
+    private const float UnreadSeconds = 0.25f;
+
     public int count = 2;
     public List<int> numberPool = [];
     public List<GroupCell> termList = [];
@@ -40,6 +44,9 @@ public sealed class MainPanel : Behaviour
 
     /// <summary>Where the questions come from; tests put a seeded one here.</summary>
     internal QuestionGenerator Generator { get; set; } = new(Random.Shared);
+
+    /// <summary>True while the question on the screen takes an answer: it is asked and has been up long enough to be read.</summary>
+    public bool TakesAnswers => isTiming && questionTime >= UnreadSeconds;
 
     public void NextQuestion()
     {
@@ -67,6 +74,11 @@ public sealed class MainPanel : Behaviour
     /// <summary>Judges a tapped answer; a time-out passes −1 and −1.</summary>
     public void CheckAnswer(int value, int index)
     {
+        if (index != -1 && !TakesAnswers)
+        {
+            return;
+        }
+
         questionTime = 0f;
         isTiming = false;
         UnbindAnswers();

@@ -61,8 +61,8 @@ public static class ClientScreen
     /// <summary>The quiz while its panel is open, or null.</summary>
     public static MainPanel? Quiz => Panel(PrePath.GameMainPanel)?.Find("Main")?.GetComponent<MainPanel>();
 
-    /// <summary>True while a question waits for an answer.</summary>
-    public static bool IsAsking => Quiz is { isTiming: true, IsDestroyed: false };
+    /// <summary>True while a question waits for an answer and takes one.</summary>
+    public static bool IsAsking => Quiz is { TakesAnswers: true, IsDestroyed: false };
 
     /// <summary>The value of a question as the player reads it, e.g. 3 for "2 + 3 - 2 = ?".</summary>
     public static int QuestionValue(string question)

@@ -26,6 +26,7 @@ public sealed class QuizFeedbackTests : IDisposable
     [InlineData(false, "#E63946")]
     public void The_tapped_button_keeps_its_number_in_green_or_red_until_its_pulse_or_shake_ends(bool right, string colour)
     {
+        WaitForQuestion();
         var question = quiz.questionTxt!.Value;
         var index = AnswerIndex(right);
         var tapped = Label(index);
@@ -67,6 +68,7 @@ public sealed class QuizFeedbackTests : IDisposable
         var shown = new List<string>();
         for (var i = 0; i < 3; i++)
         {
+            WaitForQuestion();
             Assert.True(world.Host.Click(quiz.options[AnswerIndex(right: true)].SceneObject));
             shown.Add(ScoreText());
         }
@@ -77,6 +79,8 @@ public sealed class QuizFeedbackTests : IDisposable
 
         Assert.Equal(["1", "2", "3", "0"], shown);
     }
+
+    private void WaitForQuestion() => Assert.True(world.Host.RunUntil(() => quiz.TakesAnswers, 1f), "the question takes answers");
 
     private string ScoreText() => panel.Find("Main/Score/Value")!.GetComponent<Text>()!.Value;
 

@@ -118,7 +118,7 @@ public sealed class QuizRoundTests : IDisposable
         Assert.Equal(2, PlayerManager.Instance.CurrentPower);
     }
 
-    private void Tap(bool right) => world.Driver.Tap(ClientScreen.AnswerButton(quiz, right));
+    private void Tap(bool right) => world.Driver.Answer(right);
 
     /// <summary>Three time-outs end the game; the end reply opens the reward screen, ready for a tap.</summary>
     private void PlayToTheReward()
