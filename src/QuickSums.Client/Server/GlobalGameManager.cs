@@ -131,6 +131,9 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
         Log.Info("隐藏bannar");
         AdManager.DestoryBannerAD();
         LoadManager.Instance.OpenPrefeb(PrePath.LobbyPanel);
+
+        // An end whose reply was lost may have been credited: the lobby shows the server's balance as soon as it can.
+        ResendUnansweredEnds(null, withMask: false);
     }
 
     private void AfterPowerChecked()

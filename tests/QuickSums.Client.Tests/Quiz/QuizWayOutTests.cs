@@ -128,9 +128,39 @@ public sealed class QuizWayOutTests : IDisposable
         Assert.True(lobby!.ActiveSelf);
         Assert.Equal(session, (PlayerManager.Instance.Coin, PlayerManager.Instance.CurrentPower));
         World.Host.AdvanceClock(1f);
+
+        // Only a failed end goes out again, from the lobby (the test above).
+        if (refusal == "the end call fails")
+        {
+            server.WaitForRequests(++requests);
+        }
+
         Assert.Equal(requests, server.Requests.Count);
         Assert.Null(ClientScreen.MessageBox);
         Assert.False(M_Global_Mask.Instance.NetWattingPanel!.ActiveSelf);
+    }
+
+    // A reply lost on its way back: the server may have credited the round, so the lobby it leads to asks again at once.
+    [Fact]
+    public void The_lobby_reached_after_an_unanswered_end_sends_the_report_again_and_shows_the_balance_it_credits()
+    {
+        Start();
+        PlayerManager.Instance.Coin = 520;
+        PlayToTheEnd();
+        server.Answer("{\"code\":\"1001\",\"content\":{\"coi", 200);
+        World.Driver.WaitForMessageBox();
+        var panel = Quiz.Transform.Parent!.SceneObject;
+        World.Driver.ConfirmMessageBox();
+        World.Driver.StepUntil(() => panel.IsDestroyed, "the quiz to close", 1f);
+
+        server.WaitForRequests(2);
+        Assert.Equal(server.Requests[0], server.Requests[1]);
+        server.Answer(Ended);
+        World.Driver.StepUntil(() => PlayerManager.Instance.Coin == 530, "the credited balance", ReplyTime);
+        World.Host.Step();
+
+        Assert.Equal("530", ClientScreen.Text(lobby!, "TopBar/Coins/Value"));
+        Assert.False(M_Global_Mask.Instance.NetWattingPanel!.ActiveSelf, "the lobby stays open to taps meanwhile");
     }
 
     /// <summary>A round under way: the lobby hidden behind the quiz, as the lobby leaves it when a round is admitted.</summary>

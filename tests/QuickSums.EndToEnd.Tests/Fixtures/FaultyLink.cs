@@ -66,7 +66,7 @@ public sealed class FaultyLink : IAsyncDisposable
     }
 
     /// <summary>Whether a trouble of this kind lets the server act on the request.</summary>
-    public static bool ReachesServer(LinkTrouble trouble) => trouble is LinkTrouble.HalfThenReset or LinkTrouble.Trickle or LinkTrouble.CloseAfterHead;
+    private static bool ReachesServer(LinkTrouble trouble) => trouble is LinkTrouble.HalfThenReset or LinkTrouble.Trickle or LinkTrouble.CloseAfterHead;
 
     public void Arm(string marker, LinkTrouble trouble)
     {

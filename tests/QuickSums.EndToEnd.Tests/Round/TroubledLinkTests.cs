@@ -70,17 +70,18 @@ public sealed class TroubledLinkTests : IDisposable
         session.Answer(right: false);
         session.Answer(right: false);
         CloseTheBox(session, link);
-        session.Driver.WaitForPanel(PrePath.LobbyPanel);
 
-        // The report of that round is sent again before the next begin, and meets the trouble too.
+        // The report of that round is sent again as the lobby opens, and meets the trouble too; the
+        // next begin sends it once more, so the second round's reward shows both rounds paid.
         link.Arm(EndGame, trouble);
+        session.Driver.WaitForPanel(PrePath.LobbyPanel);
+        session.Driver.StepUntil(() => link.Struck, "the report to be sent again as the lobby opens", TimeSpan.FromSeconds(10));
         session.TapPlay();
         session.Driver.SkipVideo();
         session.Driver.WaitForQuestion();
-        Assert.True(link.Struck, "the report was not sent again before the begin");
         WaitForTheWaitPanelToClose(session);
         var second = session.MissToTheReward();
-        Assert.Equal(FaultyLink.ReachesServer(trouble) ? "20" : "10", RoundDriver.Text(second, "Card/Balance/Value"));
+        Assert.Equal("20", RoundDriver.Text(second, "Card/Balance/Value"));
         Assert.Equal("13/15", RoundDriver.Text(second, "Card/Power/Value"));
         session.Driver.StepUntil(() => AdManager.rewardLoaded, "a rewarded video to load");
         session.Driver.Tap(second.Find("Card/Buttons/Next")!);
