@@ -19,6 +19,12 @@ public sealed class MainPanel : Behaviour
     // for what the screen showed before (the video's Close), and would cost a heart on an unseen question.
     private const float UnreadSeconds = 0.25f;
 
+    // The window hands over one press or release a frame, so a burst of taps spans as many frames: a slow
+    // frame (the quiz's first, a busy machine) counts no more than this towards the question being read.
+    private const float MostReadPerFrame = 1f / 30f;
+
+    private float shownSeconds;
+
     public int count = 2;
     public List<int> numberPool = [];
     public List<GroupCell> termList = [];
@@ -46,7 +52,7 @@ public sealed class MainPanel : Behaviour
     internal QuestionGenerator Generator { get; set; } = new(Random.Shared);
 
     /// <summary>True while the question on the screen takes an answer: it is asked and has been up long enough to be read.</summary>
-    public bool TakesAnswers => isTiming && questionTime >= UnreadSeconds;
+    public bool TakesAnswers => isTiming && shownSeconds >= UnreadSeconds;
 
     public void NextQuestion()
     {
@@ -68,6 +74,7 @@ public sealed class MainPanel : Behaviour
         }
 
         BindExit();
+        shownSeconds = 0f;
         isTiming = true;
     }
 
@@ -220,6 +227,7 @@ public sealed class MainPanel : Behaviour
         }
 
         questionTime += Time.DeltaTime;
+        shownSeconds += MathF.Min(Time.DeltaTime, MostReadPerFrame);
         timeImg!.FillAmount = 1f - (questionTime / timeLimit);
         if (questionTime >= timeLimit)
         {

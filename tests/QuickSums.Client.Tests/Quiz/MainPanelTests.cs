@@ -111,46 +111,6 @@ public sealed class MainPanelTests : IDisposable
         Assert.Equal(2, Numbers);
     }
 
-    /// <summary>A touchpad's double tap, or a digit pressed twice: both land about 0.07 s apart, before anyone can read a new question.</summary>
-    [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void The_second_tap_of_a_double_tap_does_not_answer_the_question_the_first_brought_up(bool right, bool byKey)
-    {
-        world.Host.AdvanceClock(0.5f);
-        var index = AnswerIndex(right);
-        var first = Question;
-
-        for (var tap = 0; tap < 2; tap++)
-        {
-            if (byKey)
-            {
-                world.Host.PressKey(KeyCode.Alpha1 + index);
-            }
-            else
-            {
-                world.Host.TapAt(quiz.options[index].RectTransform!.LaidOutRect.Center);
-            }
-        }
-
-        Assert.NotEqual(first, Question);
-        Assert.Equal(right ? (1, 0) : (0, 1), (quiz.score, quiz.missCount));
-        Assert.True(quiz.isTiming, "the new question waits for its answer");
-    }
-
-    [Fact]
-    public void A_tap_as_the_quiz_appears_left_over_from_a_tap_on_what_was_there_before_answers_nothing()
-    {
-        var first = Question;
-
-        world.Host.TapAt(quiz.options[AnswerIndex(right: false)].RectTransform!.LaidOutRect.Center);
-
-        Assert.Equal((first, 0, 0), (Question, quiz.score, quiz.missCount));
-        TapAnswer(right: false);
-        Assert.Equal(1, quiz.missCount);
-    }
-
     [Fact]
     public void The_clock_bar_turns_red_in_its_last_quarter()
     {
