@@ -18,7 +18,8 @@ namespace QuickSums.App.Monkey;
 /// <summary>
 /// Runs the monkey player against a platform server of its own behind the fault-injecting proxy,
 /// checks after every step, then rescues the game to the lobby, plays one round and compares the
-/// coins and power the client shows with what the database holds. Non-zero when anything broke.
+/// coins and power the client shows with what the database holds, and each player's balance with the
+/// coins their rounds claimed. Non-zero when anything broke.
 /// </summary>
 internal static class MonkeyCommand
 {
@@ -115,7 +116,9 @@ internal static class MonkeyCommand
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"monkey seed {options.Seed}: {steps} steps in {clock.Elapsed.TotalSeconds:0} s, {proxy.Requests} requests, {proxy.Injected.Count} faults injected"));
-        return await RescueAsync(host, proxy, server, watch, options.Seed).ConfigureAwait(false) is { } stuck ? Failed(stuck, trail, proxy) : null;
+        var stuck = await RescueAsync(host, proxy, server, watch, options.Seed).ConfigureAwait(false)
+            ?? await RoundClaims.CheckAsync(capture, server.ReadPlayerAsync).ConfigureAwait(false);
+        return stuck is null ? null : Failed(stuck, trail, proxy);
     }
 
     /// <summary>The game's settings with a server of the monkey's own: a fresh SQLite file, power enough for any run and no regeneration during it.</summary>

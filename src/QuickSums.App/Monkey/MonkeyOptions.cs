@@ -8,7 +8,8 @@ internal sealed record MonkeyOptions(int Seconds, int Seed)
           --monkey SECONDS  tap, type and wait at random for that many seconds against a server of
                             its own behind a proxy that delays, drops, cuts off and fails replies
                             and restarts the server; then rescue the game to the lobby, play one
-                            round and compare the coins and power shown with the database
+                            round and compare the coins and power shown with the database,
+                            and each player's balance with the coins their rounds claimed
           --seed S          replay the same taps and faults (a random seed is chosen and printed)
         """;
 

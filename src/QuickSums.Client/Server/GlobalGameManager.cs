@@ -19,6 +19,9 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
     private const string ServerErrorText = "Server error, please try again later";
     private const string EndGameApi = "KavuGameCoinHttpLogicApi_EndGame";
 
+    /// <summary>How the log line of each round's end begins, with the player's rid after it; tools count the coins claimed by it.</summary>
+    public const string RoundOverLine = "Round over for player ";
+
     // The code of the server's refusals; a reply with any other code did not come from the server's judgement of the round.
     private const string RefusalCode = "1002";
 
@@ -65,6 +68,7 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
         HomeClick = home;
         NextGameClick = nextGame;
         var report = new EndReport(Player.Rid ?? string.Empty, RewardScore, Player.HashCode);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{RoundOverLine}{report.Rid}: score {report.Score}, {Player.AddCoin} coins to claim"));
 
         // Kept before it is sent: a game closed, killed or cut off while the call is in flight still
         // has the round's coins to claim at its next login.
