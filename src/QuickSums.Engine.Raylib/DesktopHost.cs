@@ -394,8 +394,9 @@ public sealed class DesktopHost : IDisposable
             ToggleFullScreen();
         }
 
-        // A minimised game cannot be seen, so no time passes in it: a question does not run out behind the player's back.
-        world.RunFrame(minimised ? 0f : frameTime, state);
+        // A minimised game cannot be seen, so no time passes in it but the uptime: a question does not run
+        // out behind the player's back, while power keeps coming back.
+        world.RunFrame(frameTime, state, hidden: minimised);
         audio?.Update();
     }
 

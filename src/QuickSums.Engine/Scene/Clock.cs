@@ -17,6 +17,9 @@ public sealed class Clock
 
     public float RealtimeSinceStartup { get; private set; }
 
+    /// <summary>Real seconds since start, counting those the window spent minimised, when the other clocks stand.</summary>
+    public double Uptime { get; private set; }
+
     public int FrameCount { get; private set; }
 
     public float TimeScale
@@ -25,9 +28,10 @@ public sealed class Clock
         set => timeScale = value < 0f ? throw new ArgumentOutOfRangeException(nameof(value), "The time scale cannot be negative.") : value;
     }
 
-    internal void Advance(float realDelta)
+    internal void Advance(float realDelta, bool hidden)
     {
-        UnscaledDeltaTime = System.Math.Max(0f, realDelta);
+        Uptime += System.Math.Max(0f, realDelta);
+        UnscaledDeltaTime = hidden ? 0f : System.Math.Max(0f, realDelta);
         DeltaTime = System.Math.Min(UnscaledDeltaTime, MaximumDeltaTime) * timeScale;
         Elapsed += DeltaTime;
         RealtimeSinceStartup += UnscaledDeltaTime;
@@ -45,6 +49,8 @@ public static class Time
     public static float Elapsed => World.Current.Clock.Elapsed;
 
     public static float RealtimeSinceStartup => World.Current.Clock.RealtimeSinceStartup;
+
+    public static double Uptime => World.Current.Clock.Uptime;
 
     public static int FrameCount => World.Current.Clock.FrameCount;
 

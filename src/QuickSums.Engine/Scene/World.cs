@@ -79,11 +79,11 @@ public sealed class World
 
     public void MakeCurrent() => current = this;
 
-    /// <summary>One frame, in the engine's fixed order.</summary>
-    public void RunFrame(float realDeltaSeconds, InputState input)
+    /// <summary>One frame, in the engine's fixed order. A hidden frame passes no time but the clock's uptime.</summary>
+    public void RunFrame(float realDeltaSeconds, InputState input, bool hidden = false)
     {
         MakeCurrent();
-        Clock.Advance(realDeltaSeconds);
+        Clock.Advance(realDeltaSeconds, hidden);
         Input.Poll(input);
         try
         {
