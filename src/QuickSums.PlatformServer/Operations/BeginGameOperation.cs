@@ -44,7 +44,7 @@ internal sealed class BeginGameOperation(
 
             if (beginKey is not null && await Rounds.BegunWithAsync(s, playerId, beginKey) is { } earlier)
             {
-                var current = power.Current(new PowerState(player.Power, player.PowerAt), now).Power;
+                var current = power.Figures(power.Current(new PowerState(player.Power, player.PowerAt), now), now);
                 return await BeginAgainAsync(s, earlier, token!.SessionId, now, current);
             }
 
@@ -56,12 +56,12 @@ internal sealed class BeginGameOperation(
             await Players.SetPowerAsync(s, playerId, left.Power, left.PowerAt);
             var roundId = await Rounds.OpenAsync(s, secret, playerId, token!.SessionId, gameUnionId, settings.CoinsPerRound, now, beginKey);
             return ApiReply.Success(
-                new BeginGameContent(true, settings.CoinsPerRound, RoundCode.Format(roundId, secret), left.Power),
+                Admitted(settings.CoinsPerRound, RoundCode.Format(roundId, secret), power.Figures(left, now)),
                 OperationJsonContext.Default.BeginGameContent);
         });
     }
 
-    private static async Task<ApiReply> BeginAgainAsync(DbSession s, KeyedRound earlier, long sessionId, long now, int currentPower)
+    private static async Task<ApiReply> BeginAgainAsync(DbSession s, KeyedRound earlier, long sessionId, long now, PowerFigures figures)
     {
         if (earlier.Ended)
         {
@@ -70,7 +70,10 @@ internal sealed class BeginGameOperation(
 
         await Rounds.BeginAgainAsync(s, earlier.Id, sessionId, now);
         return ApiReply.Success(
-            new BeginGameContent(true, earlier.Coins, RoundCode.Format(earlier.Id, earlier.Secret), currentPower),
+            Admitted(earlier.Coins, RoundCode.Format(earlier.Id, earlier.Secret), figures),
             OperationJsonContext.Default.BeginGameContent);
     }
+
+    private static BeginGameContent Admitted(int coins, string hashCode, PowerFigures figures) =>
+        new(true, coins, hashCode, figures.Power, figures.RegenSeconds, figures.NextSeconds);
 }

@@ -8,7 +8,7 @@ using QuickSums.PlatformServer.Storage;
 namespace QuickSums.PlatformServer.Operations;
 
 // Ends an open round and credits its coins exactly once. A repeated call with the same
-// score gets the first reply again. A round not ended within Server:RoundHours is over, so a
+// score gets the first reply's balance and power again. A round not ended within Server:RoundHours is over, so a
 // score is never measured against more time than that.
 internal sealed class EndGameOperation(
     IDatabase database,
@@ -61,7 +61,7 @@ internal sealed class EndGameOperation(
             if (round.Score is { } endedWith)
             {
                 return endedWith == score
-                    ? Reply(round.BalanceAfter!.Value, round.PowerAfter!.Value)
+                    ? await RepeatAsync(s, round, now)
                     : ApiReply.Refused(Refusals.ScoreRefused, "round already ended with another score");
             }
 
@@ -79,12 +79,24 @@ internal sealed class EndGameOperation(
             }
 
             var player = await Players.CreditAsync(s, playerId, round.Coins, roundId, now);
-            var currentPower = power.Current(new PowerState(player.Power, player.PowerAt), now).Power;
-            await Rounds.EndAsync(s, roundId, score, now, player.Coin, currentPower);
-            return Reply(player.Coin, currentPower);
+            var current = Figures(player, now);
+            await Rounds.EndAsync(s, roundId, score, now, player.Coin, current.Power);
+            return Reply(player.Coin, current);
         });
     }
 
-    private static ApiReply Reply(long balance, int currentPower) =>
-        ApiReply.Success(new EndGameContent(balance, currentPower), OperationJsonContext.Default.EndGameContent);
+    // The first reply's balance and power again; the next point is the player's as it stands, since
+    // the one the first reply told may have come back since.
+    private async Task<ApiReply> RepeatAsync(DbSession s, RoundRow round, long now)
+    {
+        var player = await Players.FindAsync(s, round.PlayerId) ?? throw new InvalidOperationException("An ended round refers to a missing player.");
+        return Reply(round.BalanceAfter!.Value, Figures(player, now) with { Power = round.PowerAfter!.Value });
+    }
+
+    private PowerFigures Figures(PlayerRow player, long now) =>
+        power.Figures(power.Current(new PowerState(player.Power, player.PowerAt), now), now);
+
+    private static ApiReply Reply(long balance, PowerFigures figures) => ApiReply.Success(
+        new EndGameContent(balance, figures.Power, figures.RegenSeconds, figures.NextSeconds),
+        OperationJsonContext.Default.EndGameContent);
 }

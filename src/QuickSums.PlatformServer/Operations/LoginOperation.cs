@@ -107,9 +107,10 @@ internal sealed class LoginOperation(
     private LoginContent Content(PlayerRow player, string token, long now)
     {
         var rid = Rid.Of(player.Id);
+        var figures = power.Figures(power.Current(new PowerState(player.Power, player.PowerAt), now), now);
         return new LoginContent(
             player.Coin,
-            power.Current(new PowerState(player.Power, player.PowerAt), now).Power,
+            figures.Power,
             power.Max,
             "QS" + rid,
             rid,
@@ -119,6 +120,8 @@ internal sealed class LoginOperation(
             settings.MainAppName,
             settings.MainAppUrl,
             settings.IsCheck,
-            settings.ExtendGameId);
+            settings.ExtendGameId,
+            figures.RegenSeconds,
+            figures.NextSeconds);
     }
 }
