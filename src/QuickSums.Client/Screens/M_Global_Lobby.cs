@@ -25,12 +25,15 @@ public sealed class M_Global_Lobby : Behaviour
 
     private static Utils Shell => Utils.Instance;
 
+    private int shownPower;
+
     private SceneObject GameExtend => ExtendPanel!.Find("GameExtend")!;
 
     private SceneObject MainApp => ExtendPanel!.Find("MainApp")!;
 
     public void ShowPlayerInfo()
     {
+        shownPower = Player.CurrentPower;
         var coin = Player.CoinText;
         CoinText!.Value = coin;
         PowerText!.Value = Player.PowerText;
@@ -91,6 +94,15 @@ public sealed class M_Global_Lobby : Behaviour
         InitExtendPanel();
         DictionaryManager.Instance.OnInitDictionary();
         AFEventManager.Instance.OnTrackRichEvent("fist_open");
+    }
+
+    // A point of power that came back shows at once, as every figure of the lobby does.
+    protected override void Update()
+    {
+        if (Player.CurrentPower != shownPower)
+        {
+            EventManager.Instance.SendMessage(GlobalEventType.RefeshHallData);
+        }
     }
 
     private static void OpenApp(string packageName, string url)

@@ -199,11 +199,12 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
 
         // The server's count when it tells it: a round begun again took no power, and another game on the account may have taken some.
         int? powerLeft = c.ContainsKey("currentPower") ? c.ReadInt("currentPower") : null;
+        var comeback = PowerComeback.Read(c, Time.Uptime);
         Player.AddCoin = addCoin;
         Player.HashCode = hashCode;
         BeginKeys.Instance.Spent(rid, key);
         EnterSuccess?.Invoke();
-        Player.CurrentPower = powerLeft ?? Player.CurrentPower - 1;
+        Player.SetPower(powerLeft ?? Player.CurrentPower - 1, comeback);
         EventManager.Instance.SendMessage(GlobalEventType.RefeshHallData);
     }
 
@@ -239,10 +240,11 @@ public sealed class GlobalGameManager : SingleT<GlobalGameManager>
         var c = reply.ReadObject("content");
         var coin = c.ReadInt("coin");
         var power = c.ReadInt("currentPower");
+        var comeback = PowerComeback.Read(c, Time.Uptime);
         UnansweredEnds.Instance.Forget(report);
         Log.Info("--<color=red>伞兵一号完成游戏</color> --");
         Player.Coin = coin;
-        Player.CurrentPower = power;
+        Player.SetPower(power, comeback);
         EndSuccess?.Invoke();
 
         var panel = Shell.CreatAdaptPrefebInLayer(PrePath.RewardPanel, 3);

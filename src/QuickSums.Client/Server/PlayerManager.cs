@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using QuickSums.Client.Ads;
 using QuickSums.Client.Shell;
+using QuickSums.Engine;
 using QuickSums.Engine.Diagnostics;
 using QuickSums.Engine.Storage;
 
@@ -17,6 +18,9 @@ public sealed class PlayerManager : SingleT<PlayerManager>
     public double Coin;
     public int MaxPower = 15;
     public int currentPower = 15;
+
+    // Set by the last reply that told power: counting the points coming back stops when one tells nothing.
+    private PowerComeback? comeback;
     public string CoinBaseAccount = string.Empty;
     public string? Rid;
     public int LoginType;
@@ -40,19 +44,23 @@ public sealed class PlayerManager : SingleT<PlayerManager>
     /// <summary>Power as the screens show it: current "/" maximum.</summary>
     public string PowerText => CurrentPower.ToString(CultureInfo.InvariantCulture) + "/" + MaxPower.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Power left; zero or less is reported once and kept as 0.</summary>
+    /// <summary>Power left, with the points come back since the last reply that told how they come; zero or less set is reported once and kept as 0.</summary>
     public int CurrentPower
     {
-        get => currentPower;
-        set
+        get => comeback?.Count(currentPower, MaxPower, Time.Uptime) ?? currentPower;
+        set => SetPower(value, null);
+    }
+
+    /// <summary>The power a reply told, and how its points come back when it told that too.</summary>
+    public void SetPower(int power, PowerComeback? told)
+    {
+        currentPower = power;
+        comeback = told;
+        if (power <= 0)
         {
-            currentPower = value;
-            if (value <= 0)
-            {
-                DictionaryManager.Instance.OnInitDictionary();
-                AFEventManager.Instance.OnTrackRichEvent("no_power");
-                currentPower = 0;
-            }
+            DictionaryManager.Instance.OnInitDictionary();
+            AFEventManager.Instance.OnTrackRichEvent("no_power");
+            currentPower = 0;
         }
     }
 
@@ -94,6 +102,7 @@ public sealed class PlayerManager : SingleT<PlayerManager>
         var mainAppUrl = c.ReadText("mainAppUrl");
         var isCheck = c.ReadText("isCheck") == "True";
         var extendGameId = c.ReadText("extendGameId");
+        var comebackTold = PowerComeback.Read(c, Time.Uptime);
         var games = list.Select(ReplyReader.AsObject)
             .Select(e => (Id: e.ReadText("gameId"), Game: new gameExtend(e.ReadText("gameUrl"), e.ReadText("packageName"), e.ReadText("open"))))
             .ToList();
@@ -104,6 +113,7 @@ public sealed class PlayerManager : SingleT<PlayerManager>
 
             // Written directly, so the login sends no "no_power"; power left is never below 0.
             currentPower = Math.Max(power, 0);
+            comeback = comebackTold;
             MaxPower = maxPower;
             CoinBaseAccount = coinBaseAccount;
             Rid = rid;
@@ -122,8 +132,9 @@ public sealed class PlayerManager : SingleT<PlayerManager>
     /// <summary>Runs the action when power is left; otherwise shows "Power not enough", whose button runs <paramref name="refused"/>.</summary>
     public void CheckPower(Action? action, Action? refused = null)
     {
-        Log.Info("现有体力*****" + currentPower);
-        if (currentPower <= 0)
+        var power = CurrentPower;
+        Log.Info("现有体力*****" + power);
+        if (power <= 0)
         {
             Utils.Instance.PopCommessage("Power not enough", "Error", "OK", string.Empty, refused, null);
             return;

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using QuickSums.Client.Server;
 using QuickSums.Client.Shell;
 using QuickSums.Client.Testing;
@@ -209,6 +210,37 @@ public sealed class LobbyTests : IDisposable
 
         Assert.Single(ClientScreen.AnalyticsEvents(), e => e.Name == "paly_game");
         Assert.Equal(("Power not enough", "Error"), ClientScreen.MessageBox?.Content);
+    }
+
+    // A login at no power that tells a point comes back in 30 s; the minimised frames pass no game time.
+    [Theory]
+    [InlineData(",\"powerRegenSeconds\":60,\"nextPowerSeconds\":30", false, "1/15")]
+    [InlineData(",\"powerRegenSeconds\":60,\"nextPowerSeconds\":30", true, "1/15")]
+    [InlineData("", false, "0/15")]
+    public void Power_that_comes_back_while_waiting_shows_at_once_and_lets_Play_go_through(string comeback, bool minimised, string shown)
+    {
+        Player.RefeshPlayerGlobalData(JsonNode.Parse(Replies.Login(currentPower: "0", comeback: comeback))!.AsObject());
+        Player.IsNeedAd = false;
+        var lobby = RoundWorld.OpenLobby();
+        world.Host.AdvanceClock(29f);
+        Assert.Equal("0/15", Text(lobby, "TopBar/Power/Value"));
+
+        for (var second = 0; second < 2; second++)
+        {
+            world.Host.World.RunFrame(1f, new InputState(), hidden: minimised);
+        }
+
+        world.Host.Step();
+        Assert.Equal(shown, Text(lobby, "TopBar/Power/Value"));
+        world.Tap(lobby.Find("Play")!);
+        if (shown == "0/15")
+        {
+            Assert.Equal(("Power not enough", "Error"), ClientScreen.MessageBox?.Content);
+            return;
+        }
+
+        server.WaitForRequests(1);
+        Assert.Null(ClientScreen.MessageBox?.Content);
     }
 
     private static string Text(SceneObject panel, string path) => panel.Find(path)!.GetComponent<Text>()!.Value;

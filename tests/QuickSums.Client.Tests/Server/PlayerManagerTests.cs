@@ -123,6 +123,32 @@ public sealed class PlayerManagerTests : IDisposable
         Assert.Empty(Player.ExtendDic);
     }
 
+    // A login at 13 of 15 whose next point comes in 30 s, one every 60 s after.
+    [Theory]
+    [InlineData(29f, 13)]
+    [InlineData(30f, 14)]
+    [InlineData(89f, 14)]
+    [InlineData(90f, 15)]
+    [InlineData(100000f, 15)]
+    public void Power_comes_back_a_point_a_period_up_to_the_maximum(float seconds, int expected)
+    {
+        Player.RefeshPlayerGlobalData(Parse(Replies.Login(currentPower: "13", comeback: ",\"powerRegenSeconds\":60,\"nextPowerSeconds\":30")));
+
+        client.Host.World.RunFrame(seconds, new Engine.InputState(), hidden: true);
+
+        Assert.Equal(expected, Player.CurrentPower);
+    }
+
+    [Theory]
+    [InlineData(",\"powerRegenSeconds\":60")]
+    [InlineData(",\"powerRegenSeconds\":60,\"nextPowerSeconds\":\"soon\"")]
+    public void A_login_that_tells_half_of_how_power_comes_back_is_unreadable_and_changes_nothing(string comeback)
+    {
+        Assert.Throws<ReplyFormatException>(() => Player.RefeshPlayerGlobalData(Parse(Replies.Login(token: "tok", comeback: comeback))));
+
+        Assert.Empty(Player.Token);
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]

@@ -38,6 +38,10 @@ public sealed class PlatformServerProcess : IAsyncDisposable
 
     public bool IsRunning => host is not null;
 
+    /// <summary>The balance and power the server holds for the player of a rid now.</summary>
+    public Task<(long Coin, int Power)?> ReadPlayerAsync(string rid) =>
+        (host ?? throw new InvalidOperationException("The server is not running.")).ReadPlayerAsync(rid);
+
     /// <param name="settings">Overrides of the server's settings.</param>
     /// <param name="clock">The server's clock; the real one when not given.</param>
     public static async Task<PlatformServerProcess> StartAsync(IDictionary<string, string?>? settings = null, TimeProvider? clock = null)

@@ -148,6 +148,35 @@ public sealed class GameRoundTests
         Assert.Null(ClientScreen.Panel(PrePath.GameMainPanel));
     }
 
+    // The player waits with the window minimised, so the game's frames pass no time but its uptime.
+    [Fact]
+    public async Task A_point_that_comes_back_while_waiting_shows_in_the_lobby_and_Play_begins_a_round()
+    {
+        var clock = new ServerClock();
+        await using var session = await ClientSession.StartAsync(
+            new Dictionary<string, string?> { ["Server:MaxPower"] = "1", ["Server:PowerRegenMinutes"] = "1" },
+            clock: clock);
+        var lobby = session.Driver.SignInByDevice();
+        session.TapPlay();
+        session.Driver.SkipVideo();
+        session.Driver.WaitForQuestion();
+        session.Driver.Tap(ClientScreen.Panel(PrePath.GameMainPanel)!.Find("Main/Exit")!);
+        session.Driver.StepUntil(() => lobby.ActiveSelf, "the lobby");
+        Assert.Equal("0/1", session.LobbyPower());
+
+        clock.Advance(TimeSpan.FromSeconds(75));
+        session.Host.World.RunFrame(75f, new InputState(), hidden: true);
+        session.Host.Step();
+        Assert.Equal("1/1", session.LobbyPower());
+        Assert.Equal(1, (await session.Server.ReadPlayerAsync(ClientSession.Player.Rid!))?.Power);
+
+        session.TapPlay();
+        session.Driver.SkipVideo();
+        session.Driver.WaitForQuestion();
+        Assert.Equal("0/1", session.LobbyPower());
+        Assert.Equal(0, (await session.Server.ReadPlayerAsync(ClientSession.Player.Rid!))?.Power);
+    }
+
     [Fact]
     public async Task A_refused_begin_shows_the_server_error_and_takes_no_power()
     {

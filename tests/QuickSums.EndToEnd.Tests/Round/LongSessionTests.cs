@@ -110,15 +110,4 @@ public sealed class LongSessionTests
         session.Host.AdvanceClock(0.5f);
         return reward;
     }
-
-    private sealed class ServerClock : TimeProvider
-    {
-        private TimeSpan ahead;
-
-        public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + ahead;
-
-        public void Advance(TimeSpan by) => ahead += by;
-
-        public void Reset() => ahead = TimeSpan.Zero;
-    }
 }
