@@ -61,20 +61,23 @@ public sealed class BeginKeys : SingleT<BeginKeys>
         Change(_ => key);
     }
 
-    // The file as it is now, changed under its lock and written to a temporary file that is renamed,
-    // so a crash leaves the old keys or the new ones; null when the file cannot be used.
+    // The keys as the file holds them now, changed and stored; null when the file cannot be used.
     private string? Change(Func<List<BeginKey>, string> change)
     {
         var file = FilePath;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            using var held = FileLock.Hold(file);
-            var keys = Read(file).Where(k => !spent.Contains(k.Key)).ToList();
-            var key = change(keys);
-            var temporary = file + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(keys, BeginKeysJson.Default.ListBeginKey));
-            File.Move(temporary, file, overwrite: true);
+            string? key = null;
+            ListFile.Change(
+                file,
+                Read,
+                stored =>
+                {
+                    var keys = stored.Where(k => !spent.Contains(k.Key)).ToList();
+                    key = change(keys);
+                    return keys;
+                },
+                BeginKeysJson.Default.ListBeginKey);
             spent.Clear();
             storing = true;
             return key;

@@ -56,23 +56,20 @@ public sealed class UnansweredEnds : SingleT<UnansweredEnds>
         }
     }
 
-    /// <summary>Written to a temporary file and renamed, so a crash leaves the old list or the new one.</summary>
     private void Store(EndReport? forgotten)
     {
         var file = FilePath;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            using var held = FileLock.Hold(file);
-            var stored = Read(file);
-            var reports = stored.Union(unstored).Where(r => r != forgotten).ToList();
-            if (!reports.SequenceEqual(stored))
-            {
-                var temporary = file + ".tmp";
-                File.WriteAllText(temporary, JsonSerializer.Serialize(reports, EndReportJson.Default.ListEndReport));
-                File.Move(temporary, file, overwrite: true);
-            }
-
+            ListFile.Change(
+                file,
+                Read,
+                stored =>
+                {
+                    var reports = stored.Union(unstored).Where(r => r != forgotten).ToList();
+                    return reports.SequenceEqual(stored) ? null : reports;
+                },
+                EndReportJson.Default.ListEndReport);
             unstored.Clear();
             storing = true;
         }
