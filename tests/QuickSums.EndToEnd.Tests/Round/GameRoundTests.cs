@@ -106,11 +106,7 @@ public sealed class GameRoundTests
         await using var session = await ClientSession.StartAsync(new Dictionary<string, string?> { ["Server:MaxPower"] = "1" });
         var lobby = session.Driver.SignInByDevice();
         Assert.Equal("1/1", session.LobbyPower());
-        session.TapPlay();
-        session.Driver.SkipVideo();
-        session.Driver.WaitForQuestion();
-        session.Driver.Tap(ClientScreen.Panel(PrePath.GameMainPanel)!.Find("Main/Exit")!);
-        session.Driver.StepUntil(() => lobby.ActiveSelf, "the lobby");
+        PlayTheOnlyPowerAway(session, lobby);
         Assert.Equal("0/1", session.LobbyPower());
         var replies = session.ServerReplies();
         var adClicks = ClientScreen.AnalyticsEvents().Count(e => e.Name == "ad_click");
@@ -157,11 +153,7 @@ public sealed class GameRoundTests
             new Dictionary<string, string?> { ["Server:MaxPower"] = "1", ["Server:PowerRegenMinutes"] = "1" },
             clock: clock);
         var lobby = session.Driver.SignInByDevice();
-        session.TapPlay();
-        session.Driver.SkipVideo();
-        session.Driver.WaitForQuestion();
-        session.Driver.Tap(ClientScreen.Panel(PrePath.GameMainPanel)!.Find("Main/Exit")!);
-        session.Driver.StepUntil(() => lobby.ActiveSelf, "the lobby");
+        PlayTheOnlyPowerAway(session, lobby);
         Assert.Equal("0/1", session.LobbyPower());
 
         clock.Advance(TimeSpan.FromSeconds(75));
@@ -263,6 +255,16 @@ public sealed class GameRoundTests
         var impression = System.Text.Json.JsonDocument.Parse(events[5].Parameters["Json"]).RootElement;
         Assert.Equal(session.Configuration.Ads.RewardUnitId, impression.GetProperty("adunit_id").GetString());
         Assert.All(events.Where(e => e.Name is not ("game_login" or "ad_success")), e => Assert.Empty(e.Parameters));
+    }
+
+    // Begins a round with the one point of power there is and leaves it for the lobby.
+    private static void PlayTheOnlyPowerAway(ClientSession session, SceneObject lobby)
+    {
+        session.TapPlay();
+        session.Driver.SkipVideo();
+        session.Driver.WaitForQuestion();
+        session.Driver.Tap(ClientScreen.Panel(PrePath.GameMainPanel)!.Find("Main/Exit")!);
+        session.Driver.StepUntil(() => lobby.ActiveSelf, "the lobby");
     }
 
     // Another device of the same player begins a game: the server has no power left, the client does not know.
